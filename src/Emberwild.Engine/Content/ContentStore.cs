@@ -1,0 +1,223 @@
+using System.Text.Json;
+
+namespace Emberwild.Engine;
+
+/// <summary>Reads the game's content files below one root folder; nothing outside it can be reached.</summary>
+public sealed class ContentStore
+{
+    private readonly Dictionary<string, ContentAsset> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneFile> scenes = new(StringComparer.Ordinal);
+    private readonly string rootWithSep;
+
+    public ContentStore(string root)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+        rootWithSep = Root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Root : Root + System.IO.Path.DirectorySeparatorChar;
+    }
+
+    public string Root { get; }
+
+    /// <summary>The runtime that builds prototypes of this store's templates.</summary>
+    public Runtime Owner { get; internal set; }
+
+    internal static readonly JsonDocumentOptions DocOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>Finds the content root by walking up from a folder until a "content" folder appears.</summary>
+    public static string FindRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            var candidate = System.IO.Path.Combine(dir.FullName, "content");
+            if (File.Exists(System.IO.Path.Combine(candidate, "Scenes", "BuildList.json"))) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Full path of a content-relative path; refuses anything that would leave the root.</summary>
+    public string Resolve(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative)) throw new ContentException(relative ?? "", "", "empty content path");
+        var rel = relative.Replace('\\', '/').Trim('/');
+        if (System.IO.Path.IsPathRooted(relative) || rel.Contains(':'))
+        {
+            throw new ContentException(relative, "", "content paths must be relative to the content folder");
+        }
+        foreach (var part in rel.Split('/'))
+        {
+            if (part == ".." || part == ".") throw new ContentException(relative, "", "content paths may not contain '.' or '..'");
+        }
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, rel));
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal) && full != Root)
+        {
+            throw new ContentException(relative, "", "path leaves the content folder");
+        }
+        return full;
+    }
+
+    private static string WithJson(string path) => path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path : path + ".json";
+
+    private static string WithoutJson(string path) =>
+        path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path[..^5] : path;
+
+    public bool Exists(string relative) => File.Exists(Resolve(WithJson(relative))) || File.Exists(Resolve(relative));
+
+    public string ReadText(string relative)
+    {
+        var full = Resolve(relative);
+        if (!File.Exists(full))
+        {
+            full = Resolve(WithJson(relative));
+            if (!File.Exists(full)) throw new ContentException(relative, "", "file not found");
+        }
+        return File.ReadAllText(full);
+    }
+
+    /// <summary>Content-relative paths of the files in a folder and its subfolders, ordered by file name.</summary>
+    public List<string> ListFiles(string folder, string extension = ".json")
+    {
+        var full = Resolve(folder);
+        var result = new List<string>();
+        if (!Directory.Exists(full)) return result;
+        foreach (var f in Directory.EnumerateFiles(full, "*" + extension, SearchOption.AllDirectories))
+        {
+            result.Add(System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/'));
+        }
+        result.Sort(static (a, b) =>
+        {
+            int c = string.CompareOrdinal(System.IO.Path.GetFileName(a), System.IO.Path.GetFileName(b));
+            return c != 0 ? c : string.CompareOrdinal(a, b);
+        });
+        return result;
+    }
+
+    internal JsonDocument Parse(string relative)
+    {
+        string text = ReadText(relative);
+        try
+        {
+            return JsonDocument.Parse(text, DocOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(WithJson(relative), "", $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+    }
+
+    public IReadOnlyList<string> ReadStringArray(string relative, string member)
+    {
+        using var doc = Parse(relative);
+        var file = WithJson(relative);
+        var root = doc.RootElement;
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(member, out var m)) root = m;
+        if (root.ValueKind != JsonValueKind.Array) throw new ContentException(file, member, "expected an array of strings");
+        var list = new List<string>();
+        foreach (var x in root.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.String) throw new ContentException(file, member, "expected an array of strings");
+            list.Add(x.GetString());
+        }
+        return list;
+    }
+
+    public T Load<T>(string path) where T : ContentAsset
+    {
+        var a = LoadAsset(path, null);
+        return a as T ?? throw new ContentException(WithJson(path), "type", $"is a {a.GetType().Name}, not a {typeof(T).Name}");
+    }
+
+    /// <summary>Every asset of type T in a folder and below, ordered by file name; other asset types are skipped.</summary>
+    public List<T> LoadAll<T>(string folder) where T : ContentAsset
+    {
+        var list = new List<T>();
+        foreach (var f in ListFiles(folder))
+        {
+            if (LoadAsset(f, null) is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    internal ContentAsset LoadAsset(string path, ContentReadContext from)
+    {
+        string key = WithoutJson(path.Replace('\\', '/').Trim('/'));
+        if (assets.TryGetValue(key, out var cached)) return cached;
+        string file = key + ".json";
+        if (!File.Exists(Resolve(file)))
+        {
+            if (from != null) throw from.Error($"no asset '{key}'");
+            throw new ContentException(file, "", "file not found");
+        }
+        using var doc = Parse(file);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+        {
+            throw new ContentException(file, "type", "an asset file needs a \"type\" naming its class");
+        }
+        var type = TypeRegistry.Find(typeEl.GetString());
+        if (type == null || !typeof(ContentAsset).IsAssignableFrom(type)) throw new ContentException(file, "type", $"unknown asset type '{typeEl.GetString()}'");
+        var asset = (ContentAsset)Activator.CreateInstance(type);
+        asset.Name = System.IO.Path.GetFileName(key);
+        asset.Path = key;
+        assets[key] = asset;
+        var ctx = new ContentReadContext(this, file);
+        try
+        {
+            if (root.TryGetProperty("fields", out var fields)) FieldBinder.Bind(asset, fields, ctx);
+            asset.OnLoaded(ctx);
+        }
+        catch
+        {
+            assets.Remove(key);
+            throw;
+        }
+        return asset;
+    }
+
+    public Template LoadTemplate(string path)
+    {
+        string key = WithoutJson(path.Replace('\\', '/').Trim('/'));
+        if (templates.TryGetValue(key, out var t)) return t;
+        var sf = LoadSceneFile(key);
+        if (sf.Roots.Count != 1) throw new ContentException(sf.File, "objects", $"a template has exactly one root object, found {sf.Roots.Count}");
+        t = new Template(sf, key);
+        templates[key] = t;
+        return t;
+    }
+
+    /// <summary>Every template in a folder and below, ordered by file name.</summary>
+    public List<Template> LoadAllTemplates(string folder)
+    {
+        var list = new List<Template>();
+        foreach (var f in ListFiles(folder)) list.Add(LoadTemplate(f));
+        return list;
+    }
+
+    internal SceneFile LoadSceneFile(string path)
+    {
+        string key = WithoutJson(path.Replace('\\', '/').Trim('/'));
+        if (scenes.TryGetValue(key, out var sf)) return sf;
+        using var doc = Parse(key + ".json");
+        sf = SceneFile.Parse(this, key + ".json", doc.RootElement);
+        scenes[key] = sf;
+        return sf;
+    }
+
+    /// <summary>Parses scene-file text that does not live in a file (tests, tools).</summary>
+    public Template TemplateFromText(string name, string json)
+    {
+        using var doc = JsonDocument.Parse(json, DocOptions);
+        var sf = SceneFile.Parse(this, name, doc.RootElement);
+        if (sf.Roots.Count != 1) throw new ContentException(name, "objects", "a template has exactly one root object");
+        return new Template(sf, name);
+    }
+
+    internal SceneFile SceneFromText(string name, string json)
+    {
+        using var doc = JsonDocument.Parse(json, DocOptions);
+        return SceneFile.Parse(this, name, doc.RootElement);
+    }
+}
