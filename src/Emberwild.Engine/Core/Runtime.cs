@@ -83,6 +83,17 @@ public sealed class Runtime
 
     internal long NextCreationId() => ++creationSeed;
 
+    private readonly Dictionary<Type, object> registries = new();
+
+    /// <summary>A per-runtime list of live components of one kind (cameras, renderers, colliders...).</summary>
+    public List<T> Registry<T>() where T : class
+    {
+        if (registries.TryGetValue(typeof(T), out var o)) return (List<T>)o;
+        var list = new List<T>();
+        registries[typeof(T)] = list;
+        return list;
+    }
+
     public void AddSystem(IRuntimeSystem system)
     {
         systems.Add(system);
