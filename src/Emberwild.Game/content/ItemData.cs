@@ -1,3 +1,4 @@
+using Emberwild.Game.Items;
 using Emberwild.Engine;
 using Emberwild.Game.Characters;
 
