@@ -13,6 +13,7 @@ public sealed class CommandLine
     public int? Frames;
     public int? Seed;
     public bool Verbose;
+    public bool SoakSaves;
     public bool Help;
     public string Scene;
     public int Width = 1280;
@@ -30,6 +31,7 @@ public sealed class CommandLine
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
+        "  --soak-saves         developer: change and write both saves every frame\n" +
         "  --help               show this help";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
@@ -58,6 +60,7 @@ public sealed class CommandLine
                         break;
                     case "--headless": c.Headless = true; break;
                     case "--verbose": c.Verbose = true; break;
+                    case "--soak-saves": c.SoakSaves = true; break;
                     case "--data-dir": c.DataDir = Value(); break;
                     case "--content": c.ContentDir = Value(); break;
                     case "--scene": c.Scene = Value(); break;

@@ -46,6 +46,8 @@ public static class Program
             return 1;
         }
 
+        if (c.SoakSaves) runtime.CreateObject("Save soak").AddComponent<Emberwild.Game.DevTools.SaveSoak>();
+
         int code;
         if (!window)
         {

@@ -44,6 +44,9 @@ public static class GameBoot
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;
         if (catalogError != null) throw catalogError;
+        // A new game puts both fresh documents on disk at once, so a first session that ends
+        // before any location is saved still leaves a complete pair.
+        if (!prefs.HasKey("LocationsData")) Persistence.LSLS.Save();
         return runtime;
     }
 
