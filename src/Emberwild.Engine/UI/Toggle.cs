@@ -24,6 +24,9 @@ public class Toggle : Selectable, IPointerClickHandler
         graphic?.CrossFadeAlpha(isOn ? 1f : 0f, 0f, true);
     }
 
+    // The check graphic may be wired after the toggle was enabled (built from code).
+    protected internal override void Start() => graphic?.CrossFadeAlpha(isOn ? 1f : 0f, 0f, true);
+
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable()) return;
