@@ -56,6 +56,12 @@ public static class Program
         }
         else
         {
+            MinimalRenderer.Overlays.Add(() =>
+            {
+                var f = runtime.FindObjectOfType<Emberwild.Game.UI.FaderBlackScreenAnimation>();
+                if (f?.fadeImage == null) return (Emberwild.Engine.Color.Clear, null);
+                return (f.fadeImage.color, f.loadingText != null && f.loadingText.alpha > 0.01f ? "Loading" : null);
+            });
             using (var renderer = new MinimalRenderer())
             {
                 code = DesktopHost.Run(runtime, c, renderer);
