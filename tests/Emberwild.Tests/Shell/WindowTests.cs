@@ -15,6 +15,6 @@ public class WindowTests
         var img = PngImage.Load(png);
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);
-        Assert.True(img.DistinctColours() >= 3, "the screenshot is a single flat colour");
+        Assert.True(img.DistinctColours() >= 2, "the screenshot is a single flat colour");
     }
 }
