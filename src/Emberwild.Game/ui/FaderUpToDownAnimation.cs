@@ -31,13 +31,16 @@ public sealed class FaderUpToDownAnimation : TileFaderAnimation
         edge.raycastTarget = false;
     }
 
-    // The curtain moves by its anchors, a whole screen at a time: -1 above, 0 covering, +1 below.
-    protected override void SetTile(int index, bool covered) => SetOffset(tiles[index].RectTransform, covered ? 0f : -1f);
+    // The curtain moves by its anchors, in screen heights: Above, 0 covering, +1 below. Above leaves
+    // room for the lit edge hanging under the curtain.
+    private const float Above = -1.06f;
+
+    protected override void SetTile(int index, bool covered) => SetOffset(tiles[index].RectTransform, covered ? 0f : Above);
 
     protected override void Prepare(bool covering)
     {
         // A cover always comes down from above, wherever the last uncover left the curtain.
-        if (covering && tiles.Count > 0 && tiles[0].RectTransform.anchorMin.Y > 0f) SetOffset(tiles[0].RectTransform, -1f);
+        if (covering && tiles.Count > 0 && tiles[0].RectTransform.anchorMin.Y > 0f) SetOffset(tiles[0].RectTransform, Above);
     }
 
     protected override Tween AnimateTile(int index, bool covering)
@@ -56,6 +59,6 @@ public sealed class FaderUpToDownAnimation : TileFaderAnimation
         r.anchorMax.Y = y + 1f;
     }
 
-    /// <summary>Where the curtain hangs: -1 above the screen, 0 covering it, 1 below it.</summary>
-    public float CurtainOffset => tiles.Count > 0 ? tiles[0].RectTransform.anchorMin.Y : -1f;
+    /// <summary>Where the curtain hangs, in screen heights: below 0 above the screen, 0 covering it, 1 below it.</summary>
+    public float CurtainOffset => tiles.Count > 0 ? tiles[0].RectTransform.anchorMin.Y : Above;
 }

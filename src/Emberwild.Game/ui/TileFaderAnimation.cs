@@ -23,6 +23,9 @@ public abstract class TileFaderAnimation : Component, ISceneFaderAnimation
 
     protected readonly List<Image> tiles = new();
     private Sequence running;
+    private Action pending;
+    private bool pendingCovered;
+    private Action finish;
 
     /// <summary>Length of a whole cover or uncover, in seconds.</summary>
     public float TotalTime => (tiles.Count > 1 ? spread : 0f) + tileTime;
@@ -31,6 +34,7 @@ public abstract class TileFaderAnimation : Component, ISceneFaderAnimation
 
     protected override void Awake()
     {
+        finish = Finish;
         BuildTiles();
         for (int i = 0; i < tiles.Count; i++) SetTile(i, covered: false);
     }
@@ -84,15 +88,27 @@ public abstract class TileFaderAnimation : Component, ISceneFaderAnimation
             float at = Math.Clamp(DelayOf(i, covering), 0f, spread);
             seq.Insert(at, AnimateTile(i, covering));
         }
-        seq.SetUpdate(true).SetTarget(this);
-        if (callback != null) seq.OnComplete(callback);
+        seq.SetUpdate(true).SetTarget(this).OnComplete(finish);
+        pending = callback;
+        pendingCovered = covering;
         running = seq;
+    }
+
+    private void Finish()
+    {
+        running = default;
+        // Overshooting eases can stop a hair short of the end; the callback promises the end itself.
+        for (int i = 0; i < tiles.Count; i++) SetTile(i, pendingCovered);
+        var callback = pending;
+        pending = null;
+        callback?.Invoke();
     }
 
     private void Stop()
     {
         running.Kill();
         running = default;
+        pending = null;
     }
 
     /// <summary>A piece: a panel under the fader placed by anchors, with a size added in canvas units.</summary>
