@@ -35,7 +35,12 @@ public static class GameBoot
             Random = o.Seed.HasValue ? new SeededRandom(o.Seed.Value) : new SeededRandom(),
             Log = o.Log ?? NullLog.Instance,
         });
-        var prefs = o.Prefs ?? new FilePreferenceStore(o.DataDir ?? FilePreferenceStore.DefaultFolder());
+        var log = runtime.Log;
+        // Files are written on a background thread: the large per-location document's flush to disk
+        // costs more than a millisecond, which a frame should not wait for.
+        var prefs = o.Prefs ?? new BackgroundPreferenceStore(
+            new FilePreferenceStore(o.DataDir ?? FilePreferenceStore.DefaultFolder()),
+            e => log.Error($"a save could not be written: {e.Message}"));
         runtime.Services.Set<IPreferenceStore>(prefs);
         runtime.Services.Set<IAnalytics>(new LocalAnalytics());
         runtime.Services.Set<IPurchases>(new LocalPurchases());
@@ -56,5 +61,6 @@ public static class GameBoot
         Runtime.Current = runtime;
         var store = Persistence.SaveLoadSystem.Registered;
         if (store != null && store.NeedSave) store.ForceSave();
+        (runtime.Services.Get<IPreferenceStore>() as IDisposable)?.Dispose();
     }
 }
