@@ -1,11 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Emberwild.Engine;
 using Emberwild.Engine.Navigation;
 
 namespace Emberwild.Bench;
 
 /// <summary>Path queries and agent steps on a 200 m × 200 m field with 500 carved obstacles.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavigationBenchmarks
 {
     private const int Pairs = 64;
@@ -27,6 +29,8 @@ public class NavigationBenchmarks
     private NavCrowd playerCrowd;
     private NavAgentCore player;
     private float playerAngle;
+    private Runtime runtime;
+    private NavAgent[] sceneAgents;
 
     /// <summary>The field: open ground, 500 rocks, trees and crates carved as dynamic obstacles.</summary>
     public static NavGrid BuildField(int seed = 7)
@@ -109,6 +113,44 @@ public class NavigationBenchmarks
         player = new NavAgentCore(grid) { Speed = 5f, Acceleration = 100f, UpdateRotation = false };
         player.Warp(new Vector3(100f, 0f, 100f));
         playerCrowd.Add(player);
+
+        SetupScene();
+    }
+
+    private void SetupScene()
+    {
+        runtime = new Runtime();
+        runtime.Scenes.RegisterBuilder("Field", _ => { });
+        runtime.Scenes.SetBuildList(new[] { "Field" });
+        runtime.Scenes.LoadScene(0);
+        var nav = runtime.CreateObject("Navigation");
+        nav.SetActive(false);
+        var surface = nav.AddComponent<NavSurface>();
+        surface.areas.Add(NavArea.Rectangle(new Vector2(100f, 100f), new Vector2(200f, 200f)));
+        nav.SetActive(true);
+        var rnd = new Random(7);
+        for (int i = 0; i < 500; i++)
+        {
+            var c = new Vector3(5f + (float)rnd.NextDouble() * 190f, 0f, 5f + (float)rnd.NextDouble() * 190f);
+            var o = runtime.CreateObject("Obstacle");
+            o.Transform.Position = c;
+            var ob = o.AddComponent<NavObstacle>();
+            ob.Shape = i % 3 == 0 ? NavObstacleShape.Box : NavObstacleShape.Cylinder;
+            ob.Center = new Vector3(0f, 1f, 0f);
+            ob.Size = new Vector3(1f + (float)rnd.NextDouble() * 3f, 2f, 1f + (float)rnd.NextDouble() * 3f);
+            ob.Radius = 0.3f + (float)rnd.NextDouble() * 1.7f;
+            o.Transform.Rotation = MathUtil.FromEuler(0f, (float)rnd.NextDouble() * 180f, 0f);
+        }
+        sceneAgents = new NavAgent[50];
+        for (int i = 0; i < 50; i++)
+        {
+            var o = runtime.CreateObject("Monster");
+            o.Transform.Position = from[i];
+            var a = o.AddComponent<NavAgent>();
+            sceneAgents[i] = a;
+        }
+        runtime.Step(0.02f);
+        for (int i = 0; i < 50; i++) sceneAgents[i].SetPath(outbound[i]);
     }
 
     private Vector3 RandomFree(Random rnd)
@@ -157,6 +199,19 @@ public class NavigationBenchmarks
             if (a.RemainingDistance > 0.01f) continue;
             goingOut[i] = !goingOut[i];
             a.SetPath(goingOut[i] ? outbound[i] : inbound[i]);
+        }
+    }
+
+    /// <summary>One frame (one physics step) of a runtime with 50 agent components walking back and forth among 500 obstacle components.</summary>
+    [Benchmark]
+    public void FiftyAgentComponentsFrame()
+    {
+        runtime.Step(Dt);
+        for (int i = 0; i < sceneAgents.Length; i++)
+        {
+            var a = sceneAgents[i];
+            if (a.RemainingDistance > 0.01f) continue;
+            a.SetDestination(NavGrid.FlatDistance(a.Transform.Position, from[i]) < 1f ? to[i] : from[i]);
         }
     }
 

@@ -139,7 +139,9 @@ public sealed class NavAgent : Component
         var t = Transform;
         if (t.Version == writtenVersion) return;
         Core.Yaw = yawSeen = MathUtil.ToEuler(t.Rotation).Y;
-        if (Core.Grid != null) Core.Place(t.Position);
+        // A turn alone (facing a target) must not cost a re-plan; only a real move places the agent.
+        var p = t.Position;
+        if (Core.Grid != null && (!Core.IsOnSurface || NavGrid.FlatDistance(p, Core.Position) > 1e-4f)) Core.Place(p);
         writtenVersion = t.Version;
     }
 

@@ -248,6 +248,28 @@ public class NavComponentTests
     }
 
     [Fact]
+    public void turning_the_object_from_outside_keeps_the_path_and_the_facing()
+    {
+        var rt = EmptyWorld();
+        Surface(rt, 40f, Cylinder(20f, 5f, 1f));
+        var agent = Agent(rt, P(5f, 5f));
+        agent.UpdateRotation = false;
+        var path = new NavPath();
+        Assert.True(agent.CalculatePath(P(35f, 5f), path));
+        agent.SetPath(path);
+        var facing = MathUtil.FromEuler(10f, 200f, 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            agent.Transform.Rotation = facing;
+            rt.Step(Frame);
+        }
+        // Still the path it was given (a re-plan would start where the agent stood).
+        Assert.Equal(path.GetCorner(0), agent.Path.GetCorner(0));
+        Assert.Equal(path.CornerCount, agent.Path.CornerCount);
+        Assert.True(Quaternion.Dot(facing, agent.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
     public void player_steered_one_metre_ahead_walks_at_its_speed_and_stops_at_obstacles()
     {
         var rt = EmptyWorld();
