@@ -63,7 +63,10 @@ public sealed class CommandLine
                     case "--soak-saves": c.SoakSaves = true; break;
                     case "--data-dir": c.DataDir = Value(); break;
                     case "--content": c.ContentDir = Value(); break;
-                    case "--scene": c.Scene = Value(); break;
+                    case "--scene":
+                        c.Scene = Value();
+                        if (c.Scene != "gallery") throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery)");
+                        break;
                     case "--screenshot": c.Screenshot = Value(); break;
                     case "--seconds":
                     {

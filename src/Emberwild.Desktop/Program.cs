@@ -29,15 +29,22 @@ public static class Program
             Console.Error.WriteLine("Emberwild: could not open a window (is a display available?)");
             return 1;
         }
+        var options = new GameOptions
+        {
+            ContentRoot = c.ContentDir,
+            DataDir = dataDir,
+            Seed = c.Seed,
+            Log = log,
+        };
+        if (c.Scene != null)
+        {
+            // Developer scenes run on their own build list and never touch the player's saves.
+            options.BuildList = "Scenes/GalleryBuildList";
+            options.Prefs = new MemoryPreferenceStore();
+        }
         try
         {
-            runtime = GameBoot.Create(new GameOptions
-            {
-                ContentRoot = c.ContentDir,
-                DataDir = dataDir,
-                Seed = c.Seed,
-                Log = log,
-            });
+            runtime = GameBoot.Create(options);
         }
         catch (ContentException e)
         {

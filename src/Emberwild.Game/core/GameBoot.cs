@@ -16,6 +16,9 @@ public sealed class GameOptions
     public IWallClock WallClock;
     public IPreferenceStore Prefs;
     public ILog Log;
+
+    /// <summary>The content file listing the scenes; developer scenes bring their own.</summary>
+    public string BuildList = GameBoot.BuildListPath;
 }
 
 /// <summary>Builds a runtime with the game's services and loads the persistent main scene.</summary>
@@ -45,7 +48,7 @@ public static class GameBoot
         runtime.Services.Set<IAnalytics>(new LocalAnalytics());
         runtime.Services.Set<IPurchases>(new LocalPurchases());
         runtime.Services.Set(new InputSettings());
-        runtime.Scenes.LoadBuildList(BuildListPath);
+        runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;
         if (catalogError != null) throw catalogError;
