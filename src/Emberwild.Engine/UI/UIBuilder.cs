@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Input;
 
 namespace Emberwild.Engine.UI;
 
@@ -49,6 +50,27 @@ public static class UIBuilder
         var img = CreateImage(parent, name, color);
         img.cornerRadius = 12;
         return img.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>The fixed joystick in the bottom-left corner: a round translucent base with a round handle.</summary>
+    public static FixedJoystick CreateJoystick(Component canvas, float size = 320f, float margin = 90f)
+    {
+        var root = CreateRect(canvas, "Joystick");
+        root.pivot = new Vector2(0, 1);
+        root.Place(new Vector2(0, 1), new Vector2(margin, -margin), new Vector2(size, size));
+        var bg = CreateImage(root, "Background", new Color(1, 1, 1, 0.25f));
+        bg.RectTransform.Stretch();
+        bg.cornerRadius = size * 0.5f;
+        bg.outlineColor = new Color(1, 1, 1, 0.5f);
+        bg.outlineWidth = 4;
+        var handle = CreateImage(bg, "Handle", new Color(1, 1, 1, 0.7f));
+        handle.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.4f, size * 0.4f));
+        handle.cornerRadius = size * 0.2f;
+        handle.raycastTarget = false;
+        var j = root.SceneObject.AddComponent<FixedJoystick>();
+        j.background = bg.RectTransform;
+        j.handle = handle.RectTransform;
+        return j;
     }
 
     /// <summary>Sets anchors, position and size in one go.</summary>
