@@ -32,7 +32,7 @@ public static class RenderSandbox
                 if (i == frames - 1)
                 {
                     DrawIconStrip(renderer, scene);
-                    SceneRenderer.CaptureScreenshot(path);
+                    renderer.CaptureScreenshot(path);
                 }
                 Raylib.EndDrawing();
             }

@@ -13,7 +13,7 @@ namespace Emberwild.Desktop.Rendering;
 /// then (optionally) <see cref="CaptureScreenshot"/>, still before <c>EndDrawing</c>. Call
 /// <see cref="Dispose"/> before <c>CloseWindow</c>: it frees every GPU resource the renderer made.
 /// </remarks>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : IFrameRenderer
 {
     private const int ShadowSlot = 10;
 
@@ -121,7 +121,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     // ---- frame ----
 
     /// <summary>Draws the scene of <paramref name="rt"/> through its main camera (or <paramref name="camera"/>) to the whole window.</summary>
-    public void Draw(Runtime rt, Engine.Camera camera = null)
+    public void Draw(Runtime rt) => Draw(rt, null);
+
+    /// <summary>Draws the scene through a given camera (null: the main camera).</summary>
+    public void Draw(Runtime rt, Engine.Camera camera)
     {
         long t0 = Stopwatch.GetTimestamp();
         Stats.Reset();
@@ -219,7 +222,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Writes what the window shows now to a PNG; call after the UI is drawn and before EndDrawing.</summary>
-    public static void CaptureScreenshot(string absolutePath)
+    public void CaptureScreenshot(string absolutePath) => Capture(absolutePath);
+
+    /// <summary>Writes what the window shows now to a PNG (call before EndDrawing).</summary>
+    public static void Capture(string absolutePath)
     {
         string dir = Path.GetDirectoryName(absolutePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
