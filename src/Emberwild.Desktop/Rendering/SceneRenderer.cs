@@ -183,7 +183,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         // 3D view into the scaled target.
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(GlMath.ToRaylib(settings.skyHorizon));
-        DrawSky(settings, sun, viewProj, w, h);
         Begin3D(view, proj);
         SetFrameUniforms(settings, sun, camPos, shadows, lightView * lightProj, size: MathF.Max(5f, settings.shadowDistance));
         if (shadows)
@@ -195,6 +194,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         DrawBatches(lit, opaque, shadowPass: false, transparentPass: false);
         DrawOutlines();
+        DrawSky(settings, sun, view, proj, w, h);
         DrawWater(rt, settings, sun, camPos, frustum);
         DrawBatches(lit, opaque, shadowPass: false, transparentPass: true);
         Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats);
@@ -213,9 +213,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         post.Set(pWeight, MathUtil.Clamp01(settings.postWeight));
         post.Set(pGrade, grade);
         post.Set(pFilter, settings.colorFilter);
-        Raylib.BeginShaderMode(post.Shader);
+        bool grading = settings.postWeight > 0.001f;
+        if (grading) Raylib.BeginShaderMode(post.Shader);
         Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-        Raylib.EndShaderMode();
+        if (grading) Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
         Stats.DrawCalls++;
 
         Stats.DrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -455,19 +457,34 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSky(RenderSettings s, Light sun, in Matrix4x4 viewProj, int w, int h)
+    /// <summary>Fills what the opaque pass left uncovered with the sky, at the far plane, so covered pixels cost nothing.</summary>
+    private void DrawSky(RenderSettings s, Light sun, in Matrix4x4 view, in Matrix4x4 proj, int w, int h)
     {
-        Matrix4x4.Invert(viewProj, out var inv);
+        Matrix4x4.Invert(view * proj, out var inv);
         sky.Set(sInvViewProj, inv);
         sky.Set(sViewSize, new Vector2(w, h));
         sky.Set(sTop, s.skyTop);
         sky.Set(sHorizon, s.skyHorizon);
         sky.Set(sBottom, s.skyBottom);
         sky.Set(sSunDir, sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY);
-        sky.Set(sSunColor, sun != null ? sun.color * sun.intensity : Engine.Color.Black);
+        sky.Set(sSunColor, sun != null ? sun.color * sun.intensity : Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky.Shader);
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float z = 0.99999f;
+        Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.Vertex3f(1, -1, z);
+        Rlgl.Vertex3f(1, 1, z);
+        Rlgl.Vertex3f(-1, 1, z);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
         Stats.DrawCalls++;
     }
 

@@ -54,22 +54,21 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        // Four depth comparisons blended by the position between texels: smooth edges at a third of a 3x3 filter's cost.
         float shadowFactor(float ndl)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float texel = shadowParams.y;
-            float bias = 0.0006 + 0.0015 * (1.0 - ndl);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * texel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            float ref = p.z - (0.0006 + 0.0015 * (1.0 - ndl));
+            vec2 st = p.xy / texel - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * texel;
+            float s00 = step(ref, texture(shadowMap, base).r);
+            float s10 = step(ref, texture(shadowMap, base + vec2(texel, 0.0)).r);
+            float s01 = step(ref, texture(shadowMap, base + vec2(0.0, texel)).r);
+            float s11 = step(ref, texture(shadowMap, base + vec2(texel, texel)).r);
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
 
         vec3 applyFog(vec3 c)
