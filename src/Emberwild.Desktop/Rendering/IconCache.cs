@@ -5,11 +5,14 @@ using Raylib_cs;
 namespace Emberwild.Desktop.Rendering;
 
 /// <summary>Item icons: each model is rendered once into a texture; a content entry may name a PNG instead.</summary>
-/// <remarks>Render icons outside the scene pass (at start-up, or between frames' 3D and UI passes): drawing one switches render targets.</remarks>
+/// <remarks>
+/// Icons are ordinary textures, the right way up. Render them outside the scene pass (best at start-up
+/// with <see cref="Prepare"/>): drawing one switches render targets.
+/// </remarks>
 public sealed class IconCache : IDisposable
 {
     private readonly SceneRenderer renderer;
-    private readonly Dictionary<ModelData, RenderTexture2D> rendered = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ModelData, Texture2D> rendered = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Texture2D> images = new(StringComparer.Ordinal);
 
     /// <summary>Side of a rendered icon in pixels.</summary>
@@ -26,12 +29,19 @@ public sealed class IconCache : IDisposable
     public Texture2D Get(ModelData model)
     {
         if (model == null) throw new ArgumentNullException(nameof(model));
-        if (rendered.TryGetValue(model, out var t)) return t.Texture;
-        t = Raylib.LoadRenderTexture(Size, Size);
-        renderer.DrawModelTo(t, model, ViewDirection, 24f);
-        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-        rendered[model] = t;
-        return t.Texture;
+        if (rendered.TryGetValue(model, out var tex)) return tex;
+        var target = Raylib.LoadRenderTexture(Size, Size);
+        renderer.DrawModelTo(target, model, ViewDirection, 24f);
+        // Copied into an ordinary texture the right way up (render targets read upside down), with mipmaps for small slots.
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFlipVertical(ref img);
+        tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        rendered[model] = tex;
+        return tex;
     }
 
     /// <summary>An icon from a PNG file (absolute, or relative to the working folder), loaded on first use.</summary>
@@ -54,7 +64,7 @@ public sealed class IconCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in rendered.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var t in rendered.Values) Raylib.UnloadTexture(t);
         foreach (var t in images.Values) Raylib.UnloadTexture(t);
         rendered.Clear();
         images.Clear();

@@ -14,8 +14,8 @@ public static class RenderBench
         double PrepareMs, double DrawMs, double StepMs, double UiMs, double BytesPerFrame, int Gen0);
 
     /// <summary>Opens a window, runs each setup for <paramref name="frames"/> frames after a warm-up, prints and returns the figures.</summary>
-    /// <param name="drawUi">Draws the HUD-sized UI on top each frame (null: none).</param>
-    public static IReadOnlyList<Result> Run(int frames = 300, int warmup = 60, int width = 1280, int height = 720, Action<SandboxScene> drawUi = null, TextWriter output = null)
+    /// <param name="hud">Builds the HUD-sized interface (bars, hotbar of icons, buttons, health bars over the characters) and draws it each frame.</param>
+    public static IReadOnlyList<Result> Run(int frames = 300, int warmup = 60, int width = 1280, int height = 720, bool hud = true, TextWriter output = null)
     {
         output ??= Console.Out;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -24,14 +24,15 @@ public static class RenderBench
         var results = new List<Result>();
         try
         {
-            using var renderer = new SceneRenderer();
+            using var frame = new GameFrameRenderer();
             var scene = SandboxScene.Build(props: 300, rigs: 30);
+            if (hud) SandboxHud.Build(scene, frame.Ui, frame.Scene.Icons);
             foreach (var (name, shadows, scale) in new[] { ("shadows off", false, 1f), ("shadows on", true, 1f), ("shadows on, scale 0.75", true, 0.75f) })
             {
                 var s = Engine.RenderSettings.Of(scene.Runtime);
                 s.shadows = shadows;
                 s.renderScale = scale;
-                results.Add(Measure(name, scene, renderer, frames, warmup, drawUi));
+                results.Add(Measure(name, scene, frame, frames, warmup, hud));
             }
         }
         finally
@@ -42,7 +43,7 @@ public static class RenderBench
         return results;
     }
 
-    private static Result Measure(string name, SandboxScene scene, SceneRenderer renderer, int frames, int warmup, Action<SandboxScene> drawUi)
+    private static Result Measure(string name, SandboxScene scene, GameFrameRenderer frame, int frames, int warmup, bool hud)
     {
         var times = new double[frames];
         double draw = 0, shadowDraw = 0, visible = 0, culled = 0, tris = 0, prepare = 0, drawMs = 0, step = 0, ui = 0;
@@ -61,17 +62,22 @@ public static class RenderBench
             scene.Step(1f / 60f);
             long b = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.Draw(scene.Runtime);
+            frame.Scene.Draw(scene.Runtime);
             long c = Stopwatch.GetTimestamp();
-            drawUi?.Invoke(scene);
+            if (hud)
+            {
+                var uiSystem = Engine.UI.UISystem.Of(scene.Runtime);
+                uiSystem.TextMeasurer = frame.Ui.Fonts;
+                frame.Ui.Draw(uiSystem.DrawList);
+            }
             long d = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
             if (i < 0) continue;
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
-            var st = renderer.Stats;
-            draw += st.DrawCalls;
+            var st = frame.Scene.Stats;
+            draw += st.DrawCalls + frame.Ui.DrawCalls;
             shadowDraw += st.ShadowDrawCalls;
             visible += st.VisibleRenderers;
             culled += st.CulledRenderers;
@@ -98,7 +104,7 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.AppendLine(inv, $"Render bench: 300 trees and rocks, 30 rigs, {width}x{height}, {results.Count} setups");
-        sb.AppendLine("| setup | mean ms | p50 | p95 | max | fps | draw calls (shadow) | visible / culled | triangles | renderer CPU ms | Draw() ms | step ms | UI ms | bytes/frame | gen0 GCs |");
+        sb.AppendLine("| setup | mean ms | p50 | p95 | max | fps | draw calls (shadow) | visible / culled | triangles | renderer CPU ms | Draw() ms | step ms | UI draw ms | bytes/frame | gen0 GCs |");
         sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
         {

@@ -13,6 +13,17 @@ public sealed class SandboxScene
     public Light Sun { get; private set; }
     public SceneObject Player { get; private set; }
     public IReadOnlyList<ModelData> Models => models;
+
+    /// <summary>The root objects of every character rig, the player first.</summary>
+    public IReadOnlyList<SceneObject> Characters
+    {
+        get
+        {
+            var list = new List<SceneObject>(walkers.Count);
+            for (int i = 0; i < walkers.Count; i++) list.Add(walkers[i].Model.SceneObject);
+            return list;
+        }
+    }
     private readonly List<ModelData> models = new();
 
     private SandboxScene(Runtime rt) => Runtime = rt;
