@@ -18,6 +18,9 @@ public sealed class RaylibInput : IInputSource
         RlButton.LeftFaceUp, RlButton.LeftFaceDown, RlButton.LeftFaceLeft, RlButton.LeftFaceRight,
     };
 
+    /// <summary>The raylib key behind one of ours (Null for none).</summary>
+    internal static KeyboardKey KeyFor(Key key) => (int)key > 0 && (int)key < keyMap.Length ? keyMap[(int)key] : KeyboardKey.Null;
+
     public Vector2 PointerPosition => Raylib.GetMousePosition();
 
     public bool IsMouseButtonDown(int button) => button is >= 0 and <= 2 && Raylib.IsMouseButtonDown((MouseButton)button);
