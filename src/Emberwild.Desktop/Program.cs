@@ -35,6 +35,7 @@ public static class Program
             DataDir = dataDir,
             Seed = c.Seed,
             Log = log,
+            Input = window ? new Emberwild.Desktop.Rendering.RaylibInput() : null,
         };
         if (c.Scene != null)
         {
@@ -63,13 +64,7 @@ public static class Program
         }
         else
         {
-            MinimalRenderer.Overlays.Add(() =>
-            {
-                var f = runtime.FindObjectOfType<Emberwild.Game.UI.FaderBlackScreenAnimation>();
-                if (f?.fadeImage == null) return (Emberwild.Engine.Color.Clear, null);
-                return (f.fadeImage.color, f.loadingText != null && f.loadingText.alpha > 0.01f ? "Loading" : null);
-            });
-            using (var renderer = new MinimalRenderer())
+            using (var renderer = new Emberwild.Desktop.Rendering.GameFrameRenderer())
             {
                 code = DesktopHost.Run(runtime, c, renderer);
             }

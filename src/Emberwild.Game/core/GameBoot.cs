@@ -19,6 +19,9 @@ public sealed class GameOptions
 
     /// <summary>The content file listing the scenes; developer scenes bring their own.</summary>
     public string BuildList = GameBoot.BuildListPath;
+
+    /// <summary>Where pointer, keys and gamepad come from; a silent scripted source when null (headless).</summary>
+    public Emberwild.Engine.Input.IInputSource Input;
 }
 
 /// <summary>Builds a runtime with the game's services and loads the persistent main scene.</summary>
@@ -47,7 +50,7 @@ public static class GameBoot
         runtime.Services.Set<IPreferenceStore>(prefs);
         runtime.Services.Set<IAnalytics>(new LocalAnalytics());
         runtime.Services.Set<IPurchases>(new LocalPurchases());
-        runtime.Services.Set(new InputSettings());
+        Emberwild.Engine.UI.EventSystem.Install(runtime, o.Input ?? new Emberwild.Engine.Input.ScriptedInput());
         runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;
