@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Emberwild.Engine;
 
 /// <summary>Plays an animator controller on the nodes of its object's model and raises the clips' events.</summary>
@@ -26,12 +24,7 @@ public sealed class Animator : Component
 
     // Node binding, built for one controller.
     private AnimatorControllerData boundFor;
-    private Transform[] nodes = Array.Empty<Transform>();
-    private Vector3[] restPos, outPos, accPos, restScale, outScale, accScale;
-    private Quaternion[] restRot, outRot;
-    private Vector4[] accRot;
-    private float[] accRotW;
-    private float[][] masks;
+    private readonly AnimatorPose pose = new();
 
     private AnimationEventData[] pending = new AnimationEventData[8];
     private int pendingCount;
@@ -205,96 +198,10 @@ public sealed class Animator : Component
         for (int i = 0; i < layerStates.Length; i++) layerStates[i] = new AnimatorLayerState(c.Layers[i], c.ParamTypes);
     }
 
-    // ---- binding ----
+    // ---- evaluation ----
 
     /// <summary>Binds the controller's nodes again on the next frame (after the model was rebuilt).</summary>
     public void Rebind() => boundFor = null;
-
-    private void Bind(AnimatorControllerData c)
-    {
-        // Nodes the old controller moved go back to rest so nothing stays frozen mid-pose.
-        for (int i = 0; i < nodes.Length; i++)
-        {
-            var t = nodes[i];
-            if (t == null) continue;
-            t.LocalPosition = restPos[i];
-            t.LocalRotation = restRot[i];
-            t.LocalScale = restScale[i];
-        }
-        boundFor = c;
-        var names = c.NodeNames;
-        int n = names.Length;
-        nodes = new Transform[n];
-        restPos = new Vector3[n];
-        restRot = new Quaternion[n];
-        restScale = new Vector3[n];
-        outPos = new Vector3[n];
-        outRot = new Quaternion[n];
-        outScale = new Vector3[n];
-        accPos = new Vector3[n];
-        accRot = new Vector4[n];
-        accRotW = new float[n];
-        accScale = new Vector3[n];
-        var model = GetComponent<ModelRenderer>();
-        model?.Build();
-        for (int i = 0; i < n; i++)
-        {
-            var t = model?.GetNode(names[i]) ?? FindDescendant(Transform, names[i]);
-            nodes[i] = t;
-            if (t == null)
-            {
-                Runtime?.Log.Warning($"Animator on {SceneObject?.Name}: no node '{names[i]}' for controller {c.Name}");
-                continue;
-            }
-            // The model's own numbers are the rest pose; a bare transform rests where it stands now.
-            var md = model?.model?.FindNode(names[i]);
-            if (md != null && model.GetNode(names[i]) == t)
-            {
-                restPos[i] = md.position;
-                restRot[i] = MathUtil.FromEuler(md.rotation);
-                restScale[i] = md.scale;
-            }
-            else
-            {
-                restPos[i] = t.LocalPosition;
-                restRot[i] = t.LocalRotation;
-                restScale[i] = t.LocalScale;
-            }
-        }
-        masks = new float[c.Layers.Length][];
-        for (int li = 0; li < masks.Length; li++)
-        {
-            var mask = c.Layers[li].Mask;
-            if (mask.Length == 0) continue;
-            var m = new float[n];
-            for (int i = 0; i < n; i++)
-            {
-                for (var t = nodes[i]; t != null && t != Transform; t = t.Parent)
-                {
-                    if (Array.IndexOf(mask, t.SceneObject.Name) >= 0)
-                    {
-                        m[i] = 1f;
-                        break;
-                    }
-                }
-            }
-            masks[li] = m;
-        }
-    }
-
-    private static Transform FindDescendant(Transform root, string name)
-    {
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            var c = root.GetChild(i);
-            if (c.SceneObject.Name == name) return c;
-            var d = FindDescendant(c, name);
-            if (d != null) return d;
-        }
-        return null;
-    }
-
-    // ---- evaluation ----
 
     /// <summary>Advances by deltaTime seconds (times <see cref="speed"/>), poses the nodes and raises the events passed.</summary>
     public void Evaluate(float deltaTime)
@@ -302,18 +209,15 @@ public sealed class Animator : Component
         var c = controller;
         if (c == null) return;
         EnsureState();
-        if (boundFor != c) Bind(c);
+        if (boundFor != c)
+        {
+            pose.Bind(this, c);
+            boundFor = c;
+        }
         float dt = deltaTime * speed;
         if (!(dt > 0)) dt = 0f;
 
-        int n = nodes.Length;
-        for (int i = 0; i < n; i++)
-        {
-            outPos[i] = Vector3.Zero;
-            outRot[i] = Quaternion.Identity;
-            outScale[i] = Vector3.One;
-        }
-
+        pose.Clear();
         var layers = c.Layers;
         for (int li = 0; li < layers.Length; li++)
         {
@@ -322,94 +226,14 @@ public sealed class Animator : Component
             bool visible = ls.Weight > 0f;
             ls.Step(dt, values, visible ? this : null);
             if (!visible) continue;
-            for (int i = 0; i < n; i++)
-            {
-                accPos[i] = Vector3.Zero;
-                accRot[i] = Vector4.Zero;
-                accRotW[i] = 0f;
-                accScale[i] = Vector3.Zero;
-            }
+            pose.BeginLayer();
             float blend = ls.BlendWeight;
-            SampleState(layer.States[ls.Current], ls.Time, 1f - blend);
-            if (ls.Next >= 0) SampleState(layer.States[ls.Next], ls.NextTime, blend);
-            ApplyLayer(ls.Weight, masks[li]);
+            pose.SampleState(layer.States[ls.Current], ls.Time, 1f - blend, values);
+            if (ls.Next >= 0) pose.SampleState(layer.States[ls.Next], ls.NextTime, blend, values);
+            pose.ApplyLayer(ls.Weight, li);
         }
-
-        for (int i = 0; i < n; i++)
-        {
-            var t = nodes[i];
-            if (t == null) continue;
-            var p = restPos[i] + outPos[i];
-            var r = Quaternion.Normalize(restRot[i] * outRot[i]);
-            var s = restScale[i] * outScale[i];
-            if (t.LocalPosition != p) t.LocalPosition = p;
-            if (t.LocalRotation != r) t.LocalRotation = r;
-            if (t.LocalScale != s) t.LocalScale = s;
-        }
-
+        pose.Write();
         Dispatch();
-    }
-
-    private void SampleState(CompiledState st, double nt, float weight)
-    {
-        if (weight <= 0f || st.Motions.Length == 0) return;
-        BlendPick(st, values, out int a, out int b, out float wb);
-        if (a == b)
-        {
-            SampleMotion(st.Motions[a], nt, weight);
-        }
-        else
-        {
-            SampleMotion(st.Motions[a], nt, weight * (1f - wb));
-            SampleMotion(st.Motions[b], nt, weight * wb);
-        }
-    }
-
-    private void SampleMotion(in CompiledMotion m, double nt, float w)
-    {
-        if (w <= 0f) return;
-        var clip = m.Clip;
-        float t = clip.loop ? (float)(nt - Math.Floor(nt)) * clip.length : (float)Math.Min(nt, 1.0) * clip.length;
-        var tracks = clip.Compiled;
-        var map = m.TrackNodes;
-        for (int i = 0; i < tracks.Length; i++)
-        {
-            int n = map[i];
-            if (nodes[n] == null) continue;
-            var tr = tracks[i];
-            if (tr.Position != null) accPos[n] += w * (tr.Position.Sample(t) - outPos[n]);
-            if (tr.Scale != null) accScale[n] += w * (tr.Scale.Sample(t) - outScale[n]);
-            if (tr.Rotation != null)
-            {
-                var q = tr.Rotation.Sample(t);
-                var r = outRot[n];
-                var v = new Vector4(q.X, q.Y, q.Z, q.W);
-                if (Quaternion.Dot(q, r) < 0f) v = -v;
-                accRot[n] += w * v;
-                accRotW[n] += w;
-            }
-        }
-    }
-
-    private void ApplyLayer(float weight, float[] mask)
-    {
-        for (int i = 0; i < nodes.Length; i++)
-        {
-            float m = mask == null ? weight : weight * mask[i];
-            if (m <= 0f) continue;
-            outPos[i] += m * accPos[i];
-            outScale[i] += m * accScale[i];
-            float rw = accRotW[i];
-            if (rw <= 0f) continue;
-            var r = outRot[i];
-            // Nodes a clip leaves alone keep the pose from below for their share of the weight.
-            var sum = accRot[i] + (1f - rw) * new Vector4(r.X, r.Y, r.Z, r.W);
-            float len = sum.Length();
-            if (len < 1e-6f) continue;
-            sum /= len;
-            var target = new Quaternion(sum.X, sum.Y, sum.Z, sum.W);
-            outRot[i] = m >= 1f ? target : Quaternion.Slerp(r, target, m);
-        }
     }
 
     /// <summary>The one or two children of a state's blend that play now, and the share of the second.</summary>

@@ -34,6 +34,7 @@ public class AnimationContentTests
     [InlineData("Humanoid", "Models/Humanoid")]
     [InlineData("Quadruped", "Models/Wolf")]
     [InlineData("Quadruped", "Models/Bear")]
+    [InlineData("MapToken", "Models/Humanoid")]
     public void every_clip_of_a_controller_moves_only_nodes_its_rig_has(string controller, string modelPath)
     {
         var c = Store.Load<AnimatorControllerData>("Animations/Controllers/" + controller);
@@ -122,7 +123,7 @@ public class AnimationContentTests
         a.SetTrigger(trigger);
         ch.Run(0.2f);
         Assert.True(a.IsInState(trigger, 1));
-        Assert.True(a.IsInState("Locomotion"));
+        Assert.True(a.IsInState("Idle"));
         ch.Run(1.5f);
         Assert.Equal(new[] { "AttackStartEvent", "ColliderTurnOn", "ColliderTurnOff" }, ch.Log.Names);
         Assert.True(a.IsInState("Empty", 1));
@@ -152,7 +153,7 @@ public class AnimationContentTests
         a.SetBool("Dead", false);
         a.SetFloat("Speed", 0f);
         ch.Run(0.5f);
-        Assert.True(a.IsInState("Locomotion"));
+        Assert.True(a.IsInState("Idle"));
         Assert.Equal(0.96f, pelvis.LocalPosition.Y, 1);
     }
 
@@ -164,10 +165,27 @@ public class AnimationContentTests
         a.SetTrigger("Attack");
         ch.Run(1.2f);
         Assert.Equal(new[] { "AttackStartEvent", "ColliderTurnOn", "ColliderTurnOff" }, ch.Log.Names);
-        Assert.True(a.IsInState("Locomotion"));
+        Assert.True(a.IsInState("Idle"));
         a.SetBool("Dead", true);
         ch.Run(1.5f);
         Assert.True(a.IsInState("Die"));
+    }
+
+    [Fact]
+    public void the_map_token_switches_between_idle_walk_and_run_by_trigger()
+    {
+        using var ch = new Character("Models/Humanoid", "Animations/Controllers/MapToken");
+        var a = ch.Animator;
+        a.SetTrigger("Run");
+        ch.Run(0.5f);
+        Assert.True(a.IsInState("Run"));
+        a.SetTrigger("Walk");
+        ch.Run(0.5f);
+        Assert.True(a.IsInState("Walk"));
+        a.SetTrigger("Idle");
+        ch.Run(0.5f);
+        Assert.True(a.IsInState("Idle"));
+        Assert.Contains("Step", ch.Log.Names);
     }
 
     [Fact]
