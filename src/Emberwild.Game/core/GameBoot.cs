@@ -51,6 +51,9 @@ public static class GameBoot
         runtime.Services.Set<IAnalytics>(new LocalAnalytics());
         runtime.Services.Set<IPurchases>(new LocalPurchases());
         Emberwild.Engine.UI.EventSystem.Install(runtime, o.Input ?? new Emberwild.Engine.Input.ScriptedInput());
+        // Engine systems exist before any scene wakes, so none is added mid-frame.
+        AnimationSystem.EnsureFor(runtime);
+        TweenManager.Of(runtime);
         runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;
