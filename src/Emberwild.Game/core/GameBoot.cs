@@ -54,6 +54,7 @@ public static class GameBoot
         // Engine systems exist before any scene wakes, so none is added mid-frame.
         AnimationSystem.EnsureFor(runtime);
         TweenManager.Of(runtime);
+        Emberwild.Engine.Navigation.NavigationSystem.Of(runtime);
         runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;
