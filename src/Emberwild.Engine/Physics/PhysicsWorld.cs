@@ -1,0 +1,455 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Emberwild.Engine;
+
+/// <summary>The physics of one runtime: live colliders, trigger contacts, ray casts and overlap queries.</summary>
+/// <remarks>
+/// Trigger rules, applied once per physics step after every FixedUpdate:
+/// <list type="bullet">
+/// <item>A contact is a pair of live colliders on different objects (and not on the same body) whose
+/// layers touch and whose shapes overlap, where at least one of the two is a trigger. Two solid
+/// colliders report nothing. Touching counts as overlapping.</item>
+/// <item>Enter is raised in the first step a pair overlaps, whatever made it overlap: movement, a trigger
+/// being enabled or activated over something already inside, a growing radius, a layer or trigger
+/// flag change. Stay is raised in each later step it still overlaps (not in the step of Enter). Exit is
+/// raised in the first step it no longer overlaps (moved apart, radius shrunk, layers no longer touch).</item>
+/// <item>Disabling, deactivating or destroying either collider ends its contacts without any notice;
+/// enabling it again counts as new, so an overlap found then raises Enter.</item>
+/// <item>Each notice goes to every active and enabled component of both objects, each getting the other
+/// collider; the trigger's object first (for two triggers, the one enabled first). In a step, exits are
+/// sent before enters and stays. A handler that switches a collider off stops that pair's remaining
+/// notices. Exceptions from handlers are logged and do not stop the others.</item>
+/// </list>
+/// </remarks>
+public sealed class PhysicsWorld : IRuntimeSystem
+{
+    public const int AllLayers = ~0;
+
+    /// <summary>The content file with the layer names and the collision matrix.</summary>
+    public const string LayersPath = "Physics/Layers";
+
+    internal static readonly PhysicsLayers DefaultLayers = PhysicsLayers.CreateDefault();
+
+    private readonly Runtime runtime;
+    private readonly List<Collider> live = new();
+    private readonly Dictionary<long, Contact> contacts = new();
+    private readonly List<Notice> notices = new();
+    private readonly List<Notice> exits = new();
+    private readonly List<long> ended = new();
+    private readonly uint[] masks = new uint[PhysicsLayers.Count];
+    private readonly SpatialHash grid;
+    private int serialSeed;
+    private int queryStamp;
+    private int stepStamp;
+    private bool bodiesChanged;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Layers = LoadLayers(runtime);
+        Layers.CopyMasks(masks);
+        grid = new SpatialHash(Layers.cellSize);
+    }
+
+    /// <summary>The runtime's physics world, made and registered on first use.</summary>
+    public static PhysicsWorld Get(Runtime runtime)
+    {
+        if (runtime == null) throw new ArgumentNullException(nameof(runtime));
+        var w = runtime.GetSystem<PhysicsWorld>();
+        if (w == null)
+        {
+            w = new PhysicsWorld(runtime);
+            runtime.AddSystem(w);
+        }
+        return w;
+    }
+
+    private static PhysicsLayers LoadLayers(Runtime rt)
+    {
+        var store = rt.Content;
+        if (store == null) return DefaultLayers;
+        try
+        {
+            if (store.Exists(LayersPath)) return store.Load<PhysicsLayers>(LayersPath);
+        }
+        catch (ContentException e)
+        {
+            rt.Log.Error($"{e.Message} (physics uses the default layers)");
+        }
+        return DefaultLayers;
+    }
+
+    /// <summary>After gameplay systems that move things in the physics step.</summary>
+    public int Order => 500;
+
+    public PhysicsLayers Layers { get; }
+
+    /// <summary>Colliders taking part in physics now, in no particular order.</summary>
+    public IReadOnlyList<Collider> Colliders => live;
+
+    /// <summary>Trigger contacts found in the last physics step.</summary>
+    public int ContactCount => contacts.Count;
+
+    public void OnFixedStep(float dt) => Step();
+
+    public void OnUpdate(float dt) { }
+
+    public void OnLateUpdate(float dt) { }
+
+    // ---- layers ----
+
+    public bool LayersCollide(int a, int b) => (masks[LayerIndex(a)] & (1u << LayerIndex(b))) != 0;
+
+    /// <summary>Stops (or restarts) contacts between two layers for this runtime; the content matrix is the start.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        int la = LayerIndex(a), lb = LayerIndex(b);
+        if (ignore)
+        {
+            masks[la] &= ~(1u << lb);
+            masks[lb] &= ~(1u << la);
+        }
+        else
+        {
+            masks[la] |= 1u << lb;
+            masks[lb] |= 1u << la;
+        }
+    }
+
+    private static int LayerIndex(int layer) => (uint)layer < PhysicsLayers.Count ? layer : 0;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        c.World = this;
+        c.Slot = live.Count;
+        c.Serial = ++serialSeed;
+        live.Add(c);
+        c.Body = Rigidbody.Find(c.Transform);
+        c.Invalidate();
+        c.RefreshIfStale();
+        grid.Update(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Slot < 0 || c.World != this) return;
+        int last = live.Count - 1;
+        var moved = live[last];
+        live[c.Slot] = moved;
+        moved.Slot = c.Slot;
+        live.RemoveAt(last);
+        c.Slot = -1;
+        // Contacts holding the old serial are dropped silently in the next step.
+        c.Serial = 0;
+        c.Body = null;
+        grid.Remove(c);
+    }
+
+    internal void BodiesChanged() => bodiesChanged = true;
+
+    /// <summary>Brings every collider's world shape and cells up to date with its transform and fields.</summary>
+    private void Sync()
+    {
+        bool rebind = bodiesChanged;
+        bodiesChanged = false;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (rebind) c.Invalidate();
+            if (!c.RefreshIfStale()) continue;
+            // The version also changes on re-parenting, which may change the body.
+            c.Body = Rigidbody.Find(c.Transform);
+            grid.Update(c);
+        }
+    }
+
+    // ---- the step ----
+
+    /// <summary>Finds this step's trigger contacts and sends the notices; the runtime calls it in every physics step.</summary>
+    public void Step()
+    {
+        Sync();
+        stepStamp++;
+        notices.Clear();
+        exits.Clear();
+        ended.Clear();
+        for (int i = 0; i < live.Count; i++)
+        {
+            var a = live[i];
+            if (a.isTrigger) FindContacts(a);
+        }
+        foreach (var kv in contacts)
+        {
+            var ct = kv.Value;
+            if (ct.Stamp == stepStamp) continue;
+            ended.Add(kv.Key);
+            if (Alive(ct.A, ct.SerialA) && Alive(ct.B, ct.SerialB)) exits.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Exit));
+        }
+        for (int i = 0; i < ended.Count; i++) contacts.Remove(ended[i]);
+        Dispatch(exits);
+        Dispatch(notices);
+    }
+
+    private void FindContacts(Collider a)
+    {
+        int stamp = ++queryStamp;
+        a.QueryStamp = stamp;
+        uint mask = masks[LayerIndex(a.SceneObject.Layer)];
+        if (a.Oversize)
+        {
+            for (int i = 0; i < live.Count; i++) Consider(a, live[i], stamp, mask);
+            return;
+        }
+        for (int x = a.CellMinX; x <= a.CellMaxX; x++)
+        {
+            for (int z = a.CellMinZ; z <= a.CellMaxZ; z++)
+            {
+                var bucket = grid.Bucket(x, z);
+                if (bucket == null) continue;
+                for (int k = 0; k < bucket.Count; k++) Consider(a, bucket[k], stamp, mask);
+            }
+        }
+        var big = grid.Oversize;
+        for (int k = 0; k < big.Count; k++) Consider(a, big[k], stamp, mask);
+    }
+
+    private void Consider(Collider a, Collider b, int stamp, uint mask)
+    {
+        if (b.QueryStamp == stamp) return;
+        b.QueryStamp = stamp;
+        // A pair of triggers is taken from the side registered first, so it is found once.
+        if (b.isTrigger && b.Serial < a.Serial) return;
+        if ((mask & (1u << LayerIndex(b.SceneObject.Layer))) == 0) return;
+        if (ReferenceEquals(a.SceneObject, b.SceneObject)) return;
+        if (a.Body != null && ReferenceEquals(a.Body, b.Body)) return;
+        if (!BoundsOverlap(a, b) || !Geometry.Overlap(a, b)) return;
+        long key = ((long)a.Serial << 32) | (uint)b.Serial;
+        ref var ct = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out bool exists);
+        if (!exists)
+        {
+            ct.A = a;
+            ct.B = b;
+            ct.SerialA = a.Serial;
+            ct.SerialB = b.Serial;
+        }
+        ct.Stamp = stepStamp;
+        notices.Add(new Notice(a, b, a.Serial, b.Serial, exists ? TriggerPhase.Stay : TriggerPhase.Enter));
+    }
+
+    private static bool BoundsOverlap(Collider a, Collider b) =>
+        a.BoundsMin.X <= b.BoundsMax.X && b.BoundsMin.X <= a.BoundsMax.X &&
+        a.BoundsMin.Y <= b.BoundsMax.Y && b.BoundsMin.Y <= a.BoundsMax.Y &&
+        a.BoundsMin.Z <= b.BoundsMax.Z && b.BoundsMin.Z <= a.BoundsMax.Z;
+
+    private static bool Alive(Collider c, int serial) => c.Serial == serial && c.Slot >= 0;
+
+    private void Dispatch(List<Notice> list)
+    {
+        // Handlers may switch colliders on and off; the list itself is not touched until the next step.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var n = list[i];
+            if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
+            Deliver(n.A.SceneObject, n.Phase, n.B);
+            if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
+            Deliver(n.B.SceneObject, n.Phase, n.A);
+        }
+    }
+
+    private void Deliver(SceneObject target, TriggerPhase phase, Collider other)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"OnTrigger{phase} of {c} failed: {e}");
+            }
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>The nearest collider the ray meets within maxDistance on the masked layers.</summary>
+    /// <remarks>A ray that starts inside a collider does not hit that collider.</remarks>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        hit = default;
+        if (!(maxDistance >= 0f)) return false;
+        Sync();
+        var o = ray.Origin;
+        var d = ray.Direction;
+        var best = new RayBest { Distance = maxDistance };
+        int stamp = ++queryStamp;
+        var big = grid.Oversize;
+        for (int i = 0; i < big.Count; i++) TestRay(big[i], o, d, stamp, layerMask, triggers, ref best);
+        if (!grid.IsEmpty) WalkCells(o, d, stamp, layerMask, triggers, ref best);
+        if (best.Collider == null) return false;
+        hit = new RaycastHit(best.Collider, o + d * best.Distance, best.Normal, best.Distance);
+        return true;
+    }
+
+    /// <summary>Casts from the camera through a screen point (pixels, top-left origin); distance counts from the near plane.</summary>
+    public bool Raycast(Camera camera, Vector2 screenPoint, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        if (camera == null) throw new ArgumentNullException(nameof(camera));
+        return Raycast(camera.ScreenPointToRay(screenPoint), out hit, maxDistance, layerMask, triggers);
+    }
+
+    private struct RayBest
+    {
+        public Collider Collider;
+        public float Distance;
+        public Vector3 Normal;
+    }
+
+    private static void TestRay(Collider c, Vector3 o, Vector3 d, int stamp, int layerMask, QueryTriggers triggers, ref RayBest best)
+    {
+        if (c.QueryStamp == stamp) return;
+        c.QueryStamp = stamp;
+        if (c.isTrigger && triggers == QueryTriggers.Ignore) return;
+        if ((layerMask & (1 << LayerIndex(c.SceneObject.Layer))) == 0) return;
+        if (!Geometry.Raycast(c, o, d, best.Distance, out float dist, out var n)) return;
+        if (best.Collider != null && dist >= best.Distance) return;
+        best.Collider = c;
+        best.Distance = dist;
+        best.Normal = n;
+    }
+
+    /// <summary>Walks the grid cells the ray crosses in order, stopping once no later cell can hold a nearer hit.</summary>
+    private void WalkCells(Vector3 o, Vector3 d, int stamp, int layerMask, QueryTriggers triggers, ref RayBest best)
+    {
+        float cs = grid.CellSize;
+        grid.OccupiedRange(out int gx0, out int gz0, out int gx1, out int gz1);
+        float tEnter = 0f, tExit = best.Distance;
+        if (!Clip(o.X, d.X, gx0 * cs, (gx1 + 1) * cs, ref tEnter, ref tExit)) return;
+        if (!Clip(o.Z, d.Z, gz0 * cs, (gz1 + 1) * cs, ref tEnter, ref tExit)) return;
+        var p = o + d * tEnter;
+        int ix = Math.Clamp(grid.Cell(p.X), gx0, gx1);
+        int iz = Math.Clamp(grid.Cell(p.Z), gz0, gz1);
+        int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tMaxX = stepX > 0 ? ((ix + 1) * cs - o.X) / d.X : stepX < 0 ? (ix * cs - o.X) / d.X : float.PositiveInfinity;
+        float tMaxZ = stepZ > 0 ? ((iz + 1) * cs - o.Z) / d.Z : stepZ < 0 ? (iz * cs - o.Z) / d.Z : float.PositiveInfinity;
+        float tDeltaX = stepX != 0 ? MathF.Abs(cs / d.X) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? MathF.Abs(cs / d.Z) : float.PositiveInfinity;
+        int guard = (gx1 - gx0 + 1) + (gz1 - gz0 + 1) + 2;
+        while (guard-- > 0)
+        {
+            var bucket = grid.Bucket(ix, iz);
+            if (bucket != null)
+            {
+                for (int k = 0; k < bucket.Count; k++) TestRay(bucket[k], o, d, stamp, layerMask, triggers, ref best);
+            }
+            float tNext = MathF.Min(tMaxX, tMaxZ);
+            // A hit lies in the cell the ray is in at that distance, so nothing beyond this cell is nearer.
+            if (tNext > tExit || best.Collider != null && best.Distance <= tNext) return;
+            if (tMaxX < tMaxZ)
+            {
+                ix += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                iz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (ix < gx0 || ix > gx1 || iz < gz0 || iz > gz1) return;
+        }
+    }
+
+    private static bool Clip(float o, float d, float lo, float hi, ref float tEnter, ref float tExit)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float t1 = (lo - o) / d, t2 = (hi - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tEnter) tEnter = t1;
+        if (t2 < tExit) tExit = t2;
+        return tEnter <= tExit;
+    }
+
+    /// <summary>Fills results (cleared first) with the colliders touching the sphere on the masked layers; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        if (results == null) throw new ArgumentNullException(nameof(results));
+        results.Clear();
+        if (!(radius >= 0f)) return 0;
+        Sync();
+        int stamp = ++queryStamp;
+        var min = center - new Vector3(radius);
+        var max = center + new Vector3(radius);
+        int x0 = grid.Cell(min.X), z0 = grid.Cell(min.Z), x1 = grid.Cell(max.X), z1 = grid.Cell(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > SpatialHash.MaxCells)
+        {
+            for (int i = 0; i < live.Count; i++) TestSphere(live[i], center, radius, min, max, stamp, layerMask, triggers, results);
+            return results.Count;
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                var bucket = grid.Bucket(x, z);
+                if (bucket == null) continue;
+                for (int k = 0; k < bucket.Count; k++) TestSphere(bucket[k], center, radius, min, max, stamp, layerMask, triggers, results);
+            }
+        }
+        var big = grid.Oversize;
+        for (int k = 0; k < big.Count; k++) TestSphere(big[k], center, radius, min, max, stamp, layerMask, triggers, results);
+        return results.Count;
+    }
+
+    private static void TestSphere(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int stamp, int layerMask, QueryTriggers triggers, List<Collider> results)
+    {
+        if (c.QueryStamp == stamp) return;
+        c.QueryStamp = stamp;
+        if (c.isTrigger && triggers == QueryTriggers.Ignore) return;
+        if ((layerMask & (1 << LayerIndex(c.SceneObject.Layer))) == 0) return;
+        if (c.BoundsMin.X > max.X || c.BoundsMax.X < min.X || c.BoundsMin.Y > max.Y || c.BoundsMax.Y < min.Y || c.BoundsMin.Z > max.Z || c.BoundsMax.Z < min.Z) return;
+        if (Geometry.OverlapSphere(c, center, radius)) results.Add(c);
+    }
+
+    private struct Contact
+    {
+        public Collider A, B;
+        public int SerialA, SerialB;
+        public int Stamp;
+    }
+
+    private readonly struct Notice
+    {
+        public Notice(Collider a, Collider b, int serialA, int serialB, TriggerPhase phase)
+        {
+            A = a;
+            B = b;
+            SerialA = serialA;
+            SerialB = serialB;
+            Phase = phase;
+        }
+
+        public readonly Collider A, B;
+        public readonly int SerialA, SerialB;
+        public readonly TriggerPhase Phase;
+    }
+
+    private enum TriggerPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+}
