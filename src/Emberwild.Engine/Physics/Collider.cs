@@ -29,6 +29,7 @@ public abstract class Collider : Component
     // Binned cell range (inclusive) in the world's grid; Oversize ones live in a separate list.
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool Binned;
+    internal bool Moved;
     internal bool Oversize;
 
     // World-space shape: WorldCenter for all; WorldRadius for spheres and capsules; the segment for
@@ -94,6 +95,8 @@ public abstract class Collider : Component
         CachedVersion = v;
         CachedCenter = center;
         ComputeWorldShape();
+        // The world re-bins on its next sync, even when someone else asked for the refresh.
+        Moved = true;
         return true;
     }
 

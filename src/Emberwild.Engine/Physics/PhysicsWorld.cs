@@ -131,6 +131,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Body = Rigidbody.Find(c.Transform);
         c.Invalidate();
         c.RefreshIfStale();
+        c.Moved = false;
         grid.Update(c);
     }
 
@@ -160,7 +161,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             var c = live[i];
             if (rebind) c.Invalidate();
-            if (!c.RefreshIfStale()) continue;
+            c.RefreshIfStale();
+            if (!c.Moved) continue;
+            c.Moved = false;
             // The version also changes on re-parenting, which may change the body.
             c.Body = Rigidbody.Find(c.Transform);
             grid.Update(c);
