@@ -20,11 +20,12 @@ public abstract class Collider : Component
     // outlives a disable/enable of one side is recognised as stale.
     internal PhysicsWorld World;
     internal int Slot = -1;
+    internal int Handle = -1;
     internal int Serial;
-    internal int QueryStamp;
     internal int CachedVersion;
     internal Vector3 CachedCenter;
     internal Rigidbody Body;
+    private Transform transform;
 
     // Binned cell range (inclusive) in the world's grid; Oversize ones live in a separate list.
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
@@ -90,7 +91,7 @@ public abstract class Collider : Component
     /// <summary>Recomputes the world shape if the transform or a shape field changed; returns whether it did.</summary>
     internal bool RefreshIfStale()
     {
-        int v = Transform.Version;
+        int v = (transform ??= Transform).Version;
         if (v == CachedVersion && center == CachedCenter && !ShapeFieldsChanged()) return false;
         CachedVersion = v;
         CachedCenter = center;

@@ -33,16 +33,25 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private readonly Runtime runtime;
     private readonly List<Collider> live = new();
-    private readonly Dictionary<long, Contact> contacts = new();
+
+    // Hot per-collider data by handle, so the broad phase reads one compact array instead of
+    // chasing objects; handles are reused but never move while a collider is registered.
+    private Entry[] entries = new Entry[256];
+    private Collider[] owners = new Collider[256];
+    private readonly List<int> freeHandles = new();
+    private int handleCount;
+    // Contacts live in a dense list (walked every step) with an index by pair key.
+    private readonly List<Contact> contacts = new();
+    private readonly Dictionary<long, int> contactIndex = new();
     private readonly List<Notice> notices = new();
     private readonly List<Notice> exits = new();
-    private readonly List<long> ended = new();
     private readonly uint[] masks = new uint[PhysicsLayers.Count];
     private readonly SpatialHash grid;
     private int serialSeed;
     private int queryStamp;
     private int stepStamp;
     private bool bodiesChanged;
+    private bool allChanged;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -115,6 +124,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             masks[la] |= 1u << lb;
             masks[lb] |= 1u << la;
         }
+        allChanged = true;
     }
 
     private static int LayerIndex(int layer) => (uint)layer < PhysicsLayers.Count ? layer : 0;
@@ -128,11 +138,41 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Slot = live.Count;
         c.Serial = ++serialSeed;
         live.Add(c);
+        int h;
+        if (freeHandles.Count > 0)
+        {
+            h = freeHandles[^1];
+            freeHandles.RemoveAt(freeHandles.Count - 1);
+        }
+        else
+        {
+            h = handleCount++;
+            if (h == entries.Length)
+            {
+                Array.Resize(ref entries, h * 2);
+                Array.Resize(ref owners, h * 2);
+            }
+        }
+        c.Handle = h;
+        owners[h] = c;
+        entries[h] = new Entry { Serial = c.Serial, Object = c.SceneObject.InstanceId, Changed = true };
         c.Body = Rigidbody.Find(c.Transform);
         c.Invalidate();
         c.RefreshIfStale();
         c.Moved = false;
+        WriteEntry(c);
         grid.Update(c);
+    }
+
+    private void WriteEntry(Collider c)
+    {
+        ref var e = ref entries[c.Handle];
+        e.Min = c.BoundsMin;
+        e.Max = c.BoundsMax;
+        e.Body = c.Body?.CreationId ?? 0;
+        e.Trigger = c.isTrigger;
+        e.Layer = LayerIndex(c.SceneObject.Layer);
+        e.Changed = true;
     }
 
     internal void Unregister(Collider c)
@@ -148,6 +188,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Serial = 0;
         c.Body = null;
         grid.Remove(c);
+        owners[c.Handle] = null;
+        entries[c.Handle] = default;
+        freeHandles.Add(c.Handle);
+        c.Handle = -1;
     }
 
     internal void BodiesChanged() => bodiesChanged = true;
@@ -162,10 +206,23 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var c = live[i];
             if (rebind) c.Invalidate();
             c.RefreshIfStale();
-            if (!c.Moved) continue;
+            if (!c.Moved)
+            {
+                // Flags that change without a notice: read every step.
+                ref var e = ref entries[c.Handle];
+                int layer = LayerIndex(c.SceneObject.Layer);
+                if (e.Trigger != c.isTrigger || e.Layer != layer)
+                {
+                    e.Trigger = c.isTrigger;
+                    e.Layer = layer;
+                    e.Changed = true;
+                }
+                continue;
+            }
             c.Moved = false;
             // The version also changes on re-parenting, which may change the body.
             c.Body = Rigidbody.Find(c.Transform);
+            WriteEntry(c);
             grid.Update(c);
         }
     }
@@ -173,38 +230,77 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // ---- the step ----
 
     /// <summary>Finds this step's trigger contacts and sends the notices; the runtime calls it in every physics step.</summary>
+    /// <remarks>
+    /// Only pairs with a changed side (moved, reshaped, new, flags or layer changed) are tested again;
+    /// a contact between two unchanged colliders simply carries on, and unchanged colliders that did not
+    /// touch still do not. That keeps a mostly still location cheap.
+    /// </remarks>
     public void Step()
     {
         Sync();
         stepStamp++;
         notices.Clear();
         exits.Clear();
-        ended.Clear();
-        for (int i = 0; i < live.Count; i++)
+        bool all = allChanged;
+        allChanged = false;
+
+        var list = CollectionsMarshal.AsSpan(contacts);
+        for (int i = 0; i < list.Length; i++)
         {
-            var a = live[i];
-            if (a.isTrigger) FindContacts(a);
+            ref var ct = ref list[i];
+            ref var ea = ref entries[ct.HandleA];
+            ref var eb = ref entries[ct.HandleB];
+            if (ea.Serial != ct.SerialA || eb.Serial != ct.SerialB) continue;
+            if (all || ea.Changed || eb.Changed) continue;
+            ct.Stamp = stepStamp;
+            notices.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Stay));
         }
-        foreach (var kv in contacts)
+
+        for (int h = 0; h < handleCount; h++)
         {
-            var ct = kv.Value;
+            ref var e = ref entries[h];
+            if (e.Serial == 0 || !(all || e.Changed)) continue;
+            // With everything changed, the triggers' own searches find every pair.
+            if (all && !e.Trigger) continue;
+            FindContacts(h, all);
+        }
+        for (int h = 0; h < handleCount; h++) entries[h].Changed = false;
+
+        for (int i = contacts.Count - 1; i >= 0; i--)
+        {
+            var ct = contacts[i];
             if (ct.Stamp == stepStamp) continue;
-            ended.Add(kv.Key);
             if (Alive(ct.A, ct.SerialA) && Alive(ct.B, ct.SerialB)) exits.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Exit));
+            RemoveContactAt(i);
         }
-        for (int i = 0; i < ended.Count; i++) contacts.Remove(ended[i]);
         Dispatch(exits);
         Dispatch(notices);
     }
 
-    private void FindContacts(Collider a)
+    private void RemoveContactAt(int i)
+    {
+        contactIndex.Remove(contacts[i].Key);
+        int last = contacts.Count - 1;
+        if (i != last)
+        {
+            var moved = contacts[last];
+            contacts[i] = moved;
+            contactIndex[moved.Key] = i;
+        }
+        contacts.RemoveAt(last);
+    }
+
+    /// <summary>Tests a changed collider against everything near it.</summary>
+    private void FindContacts(int ha, bool all)
     {
         int stamp = ++queryStamp;
-        a.QueryStamp = stamp;
-        uint mask = masks[LayerIndex(a.SceneObject.Layer)];
+        ref var ea = ref entries[ha];
+        ea.Stamp = stamp;
+        uint mask = masks[ea.Layer];
+        var a = owners[ha];
         if (a.Oversize)
         {
-            for (int i = 0; i < live.Count; i++) Consider(a, live[i], stamp, mask);
+            for (int h = 0; h < handleCount; h++) Consider(ha, ref ea, h, stamp, mask, all);
             return;
         }
         for (int x = a.CellMinX; x <= a.CellMaxX; x++)
@@ -213,40 +309,57 @@ public sealed class PhysicsWorld : IRuntimeSystem
             {
                 var bucket = grid.Bucket(x, z);
                 if (bucket == null) continue;
-                for (int k = 0; k < bucket.Count; k++) Consider(a, bucket[k], stamp, mask);
+                for (int k = 0; k < bucket.Count; k++) Consider(ha, ref ea, bucket[k], stamp, mask, all);
             }
         }
         var big = grid.Oversize;
-        for (int k = 0; k < big.Count; k++) Consider(a, big[k], stamp, mask);
+        for (int k = 0; k < big.Count; k++) Consider(ha, ref ea, big[k], stamp, mask, all);
     }
 
-    private void Consider(Collider a, Collider b, int stamp, uint mask)
+    private void Consider(int ha, ref Entry ea, int hb, int stamp, uint mask, bool all)
     {
-        if (b.QueryStamp == stamp) return;
-        b.QueryStamp = stamp;
-        // A pair of triggers is taken from the side registered first, so it is found once.
-        if (b.isTrigger && b.Serial < a.Serial) return;
-        if ((mask & (1u << LayerIndex(b.SceneObject.Layer))) == 0) return;
-        if (ReferenceEquals(a.SceneObject, b.SceneObject)) return;
-        if (a.Body != null && ReferenceEquals(a.Body, b.Body)) return;
-        if (!BoundsOverlap(a, b) || !Geometry.Overlap(a, b)) return;
-        long key = ((long)a.Serial << 32) | (uint)b.Serial;
-        ref var ct = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out bool exists);
-        if (!exists)
+        ref var eb = ref entries[hb];
+        if (eb.Stamp == stamp || eb.Serial == 0) return;
+        eb.Stamp = stamp;
+        // Each pair is tested once: a changed trigger tests everything; a changed solid tests only
+        // unchanged triggers (changed ones find it themselves); of two changed triggers, the lower handle.
+        if (all || eb.Changed)
         {
-            ct.A = a;
-            ct.B = b;
-            ct.SerialA = a.Serial;
-            ct.SerialB = b.Serial;
+            if (!ea.Trigger || eb.Trigger && hb < ha) return;
         }
-        ct.Stamp = stepStamp;
-        notices.Add(new Notice(a, b, a.Serial, b.Serial, exists ? TriggerPhase.Stay : TriggerPhase.Enter));
+        else if (!ea.Trigger && !eb.Trigger)
+        {
+            return;
+        }
+        if ((mask & (1u << eb.Layer)) == 0) return;
+        if (eb.Object == ea.Object) return;
+        if (ea.Body != 0 && ea.Body == eb.Body) return;
+        if (ea.Min.X > eb.Max.X || eb.Min.X > ea.Max.X || ea.Min.Z > eb.Max.Z || eb.Min.Z > ea.Max.Z || ea.Min.Y > eb.Max.Y || eb.Min.Y > ea.Max.Y) return;
+        var a = owners[ha];
+        var b = owners[hb];
+        if (!Geometry.Overlap(a, b)) return;
+        // The pair is keyed and reported trigger first; of two triggers, the one enabled first.
+        bool aFirst = ea.Trigger && (!eb.Trigger || ea.Serial < eb.Serial);
+        if (aFirst) Touch(a, b, ha, hb, ea.Serial, eb.Serial);
+        else Touch(b, a, hb, ha, eb.Serial, ea.Serial);
     }
 
-    private static bool BoundsOverlap(Collider a, Collider b) =>
-        a.BoundsMin.X <= b.BoundsMax.X && b.BoundsMin.X <= a.BoundsMax.X &&
-        a.BoundsMin.Y <= b.BoundsMax.Y && b.BoundsMin.Y <= a.BoundsMax.Y &&
-        a.BoundsMin.Z <= b.BoundsMax.Z && b.BoundsMin.Z <= a.BoundsMax.Z;
+    private void Touch(Collider a, Collider b, int ha, int hb, int serialA, int serialB)
+    {
+        long key = ((long)serialA << 32) | (uint)serialB;
+        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(contactIndex, key, out bool exists);
+        if (exists)
+        {
+            ref var ct = ref CollectionsMarshal.AsSpan(contacts)[index];
+            if (ct.Stamp == stepStamp) return;
+            ct.Stamp = stepStamp;
+            notices.Add(new Notice(a, b, serialA, serialB, TriggerPhase.Stay));
+            return;
+        }
+        index = contacts.Count;
+        contacts.Add(new Contact { A = a, B = b, HandleA = ha, HandleB = hb, SerialA = serialA, SerialB = serialB, Key = key, Stamp = stepStamp });
+        notices.Add(new Notice(a, b, serialA, serialB, TriggerPhase.Enter));
+    }
 
     private static bool Alive(Collider c, int serial) => c.Serial == serial && c.Slot >= 0;
 
@@ -321,12 +434,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
         public Vector3 Normal;
     }
 
-    private static void TestRay(Collider c, Vector3 o, Vector3 d, int stamp, int layerMask, QueryTriggers triggers, ref RayBest best)
+    private void TestRay(int h, Vector3 o, Vector3 d, int stamp, int layerMask, QueryTriggers triggers, ref RayBest best)
     {
-        if (c.QueryStamp == stamp) return;
-        c.QueryStamp = stamp;
-        if (c.isTrigger && triggers == QueryTriggers.Ignore) return;
-        if ((layerMask & (1 << LayerIndex(c.SceneObject.Layer))) == 0) return;
+        ref var e = ref entries[h];
+        if (e.Stamp == stamp || e.Serial == 0) return;
+        e.Stamp = stamp;
+        if (e.Trigger && triggers == QueryTriggers.Ignore) return;
+        if ((layerMask & (1 << e.Layer)) == 0) return;
+        var c = owners[h];
         if (!Geometry.Raycast(c, o, d, best.Distance, out float dist, out var n)) return;
         if (best.Collider != null && dist >= best.Distance) return;
         best.Collider = c;
@@ -399,7 +514,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         int x0 = grid.Cell(min.X), z0 = grid.Cell(min.Z), x1 = grid.Cell(max.X), z1 = grid.Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > SpatialHash.MaxCells)
         {
-            for (int i = 0; i < live.Count; i++) TestSphere(live[i], center, radius, min, max, stamp, layerMask, triggers, results);
+            for (int h = 0; h < handleCount; h++) TestSphere(h, center, radius, min, max, stamp, layerMask, triggers, results);
             return results.Count;
         }
         for (int x = x0; x <= x1; x++)
@@ -416,20 +531,36 @@ public sealed class PhysicsWorld : IRuntimeSystem
         return results.Count;
     }
 
-    private static void TestSphere(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int stamp, int layerMask, QueryTriggers triggers, List<Collider> results)
+    private void TestSphere(int h, Vector3 center, float radius, Vector3 min, Vector3 max, int stamp, int layerMask, QueryTriggers triggers, List<Collider> results)
     {
-        if (c.QueryStamp == stamp) return;
-        c.QueryStamp = stamp;
-        if (c.isTrigger && triggers == QueryTriggers.Ignore) return;
-        if ((layerMask & (1 << LayerIndex(c.SceneObject.Layer))) == 0) return;
-        if (c.BoundsMin.X > max.X || c.BoundsMax.X < min.X || c.BoundsMin.Y > max.Y || c.BoundsMax.Y < min.Y || c.BoundsMin.Z > max.Z || c.BoundsMax.Z < min.Z) return;
+        ref var e = ref entries[h];
+        if (e.Stamp == stamp || e.Serial == 0) return;
+        e.Stamp = stamp;
+        if (e.Trigger && triggers == QueryTriggers.Ignore) return;
+        if ((layerMask & (1 << e.Layer)) == 0) return;
+        if (e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z) return;
+        var c = owners[h];
         if (Geometry.OverlapSphere(c, center, radius)) results.Add(c);
+    }
+
+    private struct Entry
+    {
+        public Vector3 Min, Max;
+        public int Serial;
+        public int Stamp;
+        public int Object;
+        public int Layer;
+        public long Body;
+        public bool Trigger;
+        public bool Changed;
     }
 
     private struct Contact
     {
         public Collider A, B;
+        public int HandleA, HandleB;
         public int SerialA, SerialB;
+        public long Key;
         public int Stamp;
     }
 

@@ -1,6 +1,6 @@
 namespace Emberwild.Engine;
 
-/// <summary>Broad phase: colliders binned into square cells over the ground plane (X, Z), hashed into a fixed table.</summary>
+/// <summary>Broad phase: collider handles binned into square cells over the ground plane (X, Z), hashed into a fixed table.</summary>
 /// <remarks>
 /// Height is not binned: locations are flat and wide. Colliders spanning more than <see cref="MaxCells"/>
 /// cells (ground plates, big zones) go to a short list that every query checks. Several cells may share a
@@ -11,8 +11,8 @@ internal sealed class SpatialHash
     public const int MaxCells = 64;
     private const int BucketCount = 4096;
 
-    private readonly List<Collider>[] buckets = new List<Collider>[BucketCount];
-    private readonly List<Collider> oversize = new();
+    private readonly List<int>[] buckets = new List<int>[BucketCount];
+    private readonly List<int> oversize = new();
     private readonly float cellSize;
     private readonly float inverse;
 
@@ -26,7 +26,7 @@ internal sealed class SpatialHash
     }
 
     public float CellSize => cellSize;
-    public List<Collider> Oversize => oversize;
+    public List<int> Oversize => oversize;
     public bool IsEmpty => minX > maxX;
 
     public int Cell(float v)
@@ -40,7 +40,7 @@ internal sealed class SpatialHash
 
     private static int Hash(int x, int z) => (int)(((uint)x * 73856093u ^ (uint)z * 19349663u) & (BucketCount - 1));
 
-    public List<Collider> Bucket(int x, int z) => buckets[Hash(x, z)];
+    public List<int> Bucket(int x, int z) => buckets[Hash(x, z)];
 
     /// <summary>Puts the collider into the cells of its current bounds, moving it only when those changed.</summary>
     public void Update(Collider c)
@@ -57,7 +57,7 @@ internal sealed class SpatialHash
         if (cells > MaxCells)
         {
             c.Oversize = true;
-            oversize.Add(c);
+            oversize.Add(c.Handle);
             return;
         }
         c.Oversize = false;
@@ -66,7 +66,7 @@ internal sealed class SpatialHash
             for (int z = z0; z <= z1; z++)
             {
                 int h = Hash(x, z);
-                (buckets[h] ??= new List<Collider>(8)).Add(c);
+                (buckets[h] ??= new List<int>(8)).Add(c.Handle);
             }
         }
         if (x0 < minX) minX = x0;
@@ -81,21 +81,21 @@ internal sealed class SpatialHash
         c.Binned = false;
         if (c.Oversize)
         {
-            SwapRemove(oversize, c);
+            SwapRemove(oversize, c.Handle);
             return;
         }
         for (int x = c.CellMinX; x <= c.CellMaxX; x++)
         {
-            for (int z = c.CellMinZ; z <= c.CellMaxZ; z++) SwapRemove(buckets[Hash(x, z)], c);
+            for (int z = c.CellMinZ; z <= c.CellMaxZ; z++) SwapRemove(buckets[Hash(x, z)], c.Handle);
         }
     }
 
-    private static void SwapRemove(List<Collider> list, Collider c)
+    private static void SwapRemove(List<int> list, int handle)
     {
         // Removes one occurrence: a collider appears once per cell it was added for.
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(list[i], c))
+            if (list[i] == handle)
             {
                 int last = list.Count - 1;
                 list[i] = list[last];
