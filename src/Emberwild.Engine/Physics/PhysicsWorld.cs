@@ -346,14 +346,15 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void Touch(Collider a, Collider b, int ha, int hb, int serialA, int serialB)
     {
-        long key = ((long)serialA << 32) | (uint)serialB;
+        // Keyed by the pair alone, so a side turning trigger or solid does not make it a new contact.
+        long key = serialA < serialB ? ((long)serialA << 32) | (uint)serialB : ((long)serialB << 32) | (uint)serialA;
         ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(contactIndex, key, out bool exists);
         if (exists)
         {
             ref var ct = ref CollectionsMarshal.AsSpan(contacts)[index];
             if (ct.Stamp == stepStamp) return;
             ct.Stamp = stepStamp;
-            notices.Add(new Notice(a, b, serialA, serialB, TriggerPhase.Stay));
+            notices.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Stay));
             return;
         }
         index = contacts.Count;

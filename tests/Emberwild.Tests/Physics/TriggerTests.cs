@@ -288,3 +288,78 @@ public class TriggerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class TriggerConsistencyTests
+{
+    [Fact]
+    public void reported_contacts_always_match_testing_every_pair_while_things_move_and_change()
+    {
+        var s = new PhysicsScene();
+        var rnd = new Random(99);
+        float R(float lo, float hi) => lo + (float)rnd.NextDouble() * (hi - lo);
+        var all = new List<Collider>();
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3(R(-20, 20), R(0, 2), R(-20, 20));
+            Collider c = (i % 3) switch
+            {
+                0 => s.Sphere("S" + i, at, R(0.3f, 4f), trigger: i % 2 == 0, layer: i % 3),
+                1 => s.Box("B" + i, at, new Vector3(R(0.5f, 5f), R(0.5f, 3f), R(0.5f, 5f)), trigger: i % 4 == 1, layer: i % 3),
+                _ => s.Capsule("C" + i, at, R(0.3f, 1f), R(1f, 4f), trigger: i % 5 == 0, layer: i % 3),
+            };
+            all.Add(c);
+        }
+        s.World.IgnoreLayerCollision(1, 2);
+        var current = new HashSet<(string, string)>();
+        for (int step = 0; step < 150; step++)
+        {
+            foreach (var c in all)
+            {
+                double roll = rnd.NextDouble();
+                if (roll < 0.2) c.Transform.Position += new Vector3(R(-1, 1), 0, R(-1, 1));
+                else if (roll < 0.22 && c is SphereCollider ball) ball.radius = R(0.3f, 4f);
+                else if (roll < 0.23) c.isTrigger = !c.isTrigger;
+                else if (roll < 0.24) c.SceneObject.Layer = rnd.Next(3);
+                else if (roll < 0.25)
+                {
+                    // Switched off: its pairs end without a notice.
+                    c.Enabled = !c.Enabled;
+                    if (!c.Enabled) current.RemoveWhere(p => p.Item1 == c.Name || p.Item2 == c.Name);
+                }
+            }
+            if (step == 60) s.World.IgnoreLayerCollision(1, 2, false);
+            s.Steps();
+
+            int stays = 0;
+            var before = new HashSet<(string, string)>(current);
+            foreach (var line in s.Take())
+            {
+                var p = line.Split(' ');
+                var pair = string.CompareOrdinal(p[0], p[2]) < 0 ? (p[0], p[2]) : (p[2], p[0]);
+                if (p[1] == "enter") current.Add(pair);
+                else if (p[1] == "exit") current.Remove(pair);
+                else
+                {
+                    Assert.Contains(pair, before);
+                    stays++;
+                }
+            }
+            var expected = new HashSet<(string, string)>();
+            for (int i = 0; i < all.Count; i++)
+            {
+                for (int j = i + 1; j < all.Count; j++)
+                {
+                    Collider a = all[i], b = all[j];
+                    if (!a.Enabled || !b.Enabled || !a.isTrigger && !b.isTrigger) continue;
+                    if (!s.World.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) || !a.Intersects(b)) continue;
+                    expected.Add(string.CompareOrdinal(a.Name, b.Name) < 0 ? (a.Name, b.Name) : (b.Name, a.Name));
+                }
+            }
+            Assert.True(expected.SetEquals(current), $"step {step}: expected {expected.Count} pairs, reported {current.Count}");
+            // Every pair that carried on got one stay on each side.
+            var carried = new HashSet<(string, string)>(before);
+            carried.IntersectWith(current);
+            Assert.Equal(carried.Count * 2, stays);
+        }
+    }
+}
