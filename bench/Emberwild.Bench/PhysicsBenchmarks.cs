@@ -85,8 +85,9 @@ public class PhysicsBenchmarks
 
         // Settle: the first steps size the contact tables.
         for (int i = 0; i < 50; i++) MovingStep();
+        for (int i = 0; i < 5; i++) StaticStep();
 
-        void Add(Collider c) => total++;
+        void Add(Collider _) => total++;
         void AddTrigger(Collider c, ref int t)
         {
             c.isTrigger = true;
@@ -146,13 +147,18 @@ public class PhysicsBenchmarks
         return world.ContactCount;
     }
 
-    /// <summary>The player and all 60 monsters walk 3 m/s on circles, so contacts start and end.</summary>
+    /// <summary>How many of the 61 characters walk: a quarter of them, or every one.</summary>
+    [Params(15, 61)]
+    public int Walking = 61;
+
+    /// <summary>Walking characters go 3 m/s on circles, so contacts start and end.</summary>
     [Benchmark(Baseline = true)]
     public int MovingStep()
     {
         tick++;
         float t = tick * 0.02f;
-        for (int i = 0; i < walkers.Count; i++)
+        int n = Math.Min(Walking, walkers.Count);
+        for (int i = 0; i < n; i++)
         {
             float a = t * 0.6f + i;
             walkers[i].Position = homes[i] + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 5f;

@@ -27,8 +27,8 @@ public abstract class Collider : Component
     internal Rigidbody Body;
     private Transform transform;
 
-    // Binned cell range (inclusive) in the world's grid; Oversize ones live in a separate list.
-    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
+    // Binned cell range (inclusive) and level in the world's grid; Oversize ones live in a separate list.
+    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ, CellLevel;
     internal bool Binned;
     internal bool Moved;
     internal bool Oversize;

@@ -290,6 +290,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         contacts.RemoveAt(last);
     }
 
+    /// <summary>Past this many fine cells a query tests every collider instead.</summary>
+    private const int MaxQueryCells = 256;
+
     /// <summary>Tests a changed collider against everything near it.</summary>
     private void FindContacts(int ha, bool all)
     {
@@ -297,19 +300,23 @@ public sealed class PhysicsWorld : IRuntimeSystem
         ref var ea = ref entries[ha];
         ea.Stamp = stamp;
         uint mask = masks[ea.Layer];
-        var a = owners[ha];
-        if (a.Oversize)
+        int x0 = grid.Cell(ea.Min.X), z0 = grid.Cell(ea.Min.Z), x1 = grid.Cell(ea.Max.X), z1 = grid.Cell(ea.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxQueryCells)
         {
             for (int h = 0; h < handleCount; h++) Consider(ha, ref ea, h, stamp, mask, all);
             return;
         }
-        for (int x = a.CellMinX; x <= a.CellMaxX; x++)
+        for (int level = 0; level < 2; level++)
         {
-            for (int z = a.CellMinZ; z <= a.CellMaxZ; z++)
+            int shift = level * SpatialHash.CoarseShift;
+            for (int x = x0 >> shift; x <= x1 >> shift; x++)
             {
-                var bucket = grid.Bucket(x, z);
-                if (bucket == null) continue;
-                for (int k = 0; k < bucket.Count; k++) Consider(ha, ref ea, bucket[k], stamp, mask, all);
+                for (int z = z0 >> shift; z <= z1 >> shift; z++)
+                {
+                    var bucket = grid.Bucket(x, z, level);
+                    if (bucket == null) continue;
+                    for (int k = 0; k < bucket.Count; k++) Consider(ha, ref ea, bucket[k], stamp, mask, all);
+                }
             }
         }
         var big = grid.Oversize;
@@ -415,7 +422,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
         int stamp = ++queryStamp;
         var big = grid.Oversize;
         for (int i = 0; i < big.Count; i++) TestRay(big[i], o, d, stamp, layerMask, triggers, ref best);
-        if (!grid.IsEmpty) WalkCells(o, d, stamp, layerMask, triggers, ref best);
+        for (int level = 0; level < 2; level++)
+        {
+            if (!grid.IsEmpty(level)) WalkCells(level, o, d, stamp, layerMask, triggers, ref best);
+        }
         if (best.Collider == null) return false;
         hit = new RaycastHit(best.Collider, o + d * best.Distance, best.Normal, best.Distance);
         return true;
@@ -451,16 +461,17 @@ public sealed class PhysicsWorld : IRuntimeSystem
     }
 
     /// <summary>Walks the grid cells the ray crosses in order, stopping once no later cell can hold a nearer hit.</summary>
-    private void WalkCells(Vector3 o, Vector3 d, int stamp, int layerMask, QueryTriggers triggers, ref RayBest best)
+    private void WalkCells(int level, Vector3 o, Vector3 d, int stamp, int layerMask, QueryTriggers triggers, ref RayBest best)
     {
-        float cs = grid.CellSize;
-        grid.OccupiedRange(out int gx0, out int gz0, out int gx1, out int gz1);
+        int shift = level * SpatialHash.CoarseShift;
+        float cs = grid.CellSize * (1 << shift);
+        grid.OccupiedRange(level, out int gx0, out int gz0, out int gx1, out int gz1);
         float tEnter = 0f, tExit = best.Distance;
         if (!Clip(o.X, d.X, gx0 * cs, (gx1 + 1) * cs, ref tEnter, ref tExit)) return;
         if (!Clip(o.Z, d.Z, gz0 * cs, (gz1 + 1) * cs, ref tEnter, ref tExit)) return;
         var p = o + d * tEnter;
-        int ix = Math.Clamp(grid.Cell(p.X), gx0, gx1);
-        int iz = Math.Clamp(grid.Cell(p.Z), gz0, gz1);
+        int ix = Math.Clamp(grid.Cell(p.X) >> shift, gx0, gx1);
+        int iz = Math.Clamp(grid.Cell(p.Z) >> shift, gz0, gz1);
         int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
         int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
         float tMaxX = stepX > 0 ? ((ix + 1) * cs - o.X) / d.X : stepX < 0 ? (ix * cs - o.X) / d.X : float.PositiveInfinity;
@@ -470,7 +481,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         int guard = (gx1 - gx0 + 1) + (gz1 - gz0 + 1) + 2;
         while (guard-- > 0)
         {
-            var bucket = grid.Bucket(ix, iz);
+            var bucket = grid.Bucket(ix, iz, level);
             if (bucket != null)
             {
                 for (int k = 0; k < bucket.Count; k++) TestRay(bucket[k], o, d, stamp, layerMask, triggers, ref best);
@@ -513,18 +524,22 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
         int x0 = grid.Cell(min.X), z0 = grid.Cell(min.Z), x1 = grid.Cell(max.X), z1 = grid.Cell(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > SpatialHash.MaxCells)
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxQueryCells)
         {
             for (int h = 0; h < handleCount; h++) TestSphere(h, center, radius, min, max, stamp, layerMask, triggers, results);
             return results.Count;
         }
-        for (int x = x0; x <= x1; x++)
+        for (int level = 0; level < 2; level++)
         {
-            for (int z = z0; z <= z1; z++)
+            int shift = level * SpatialHash.CoarseShift;
+            for (int x = x0 >> shift; x <= x1 >> shift; x++)
             {
-                var bucket = grid.Bucket(x, z);
-                if (bucket == null) continue;
-                for (int k = 0; k < bucket.Count; k++) TestSphere(bucket[k], center, radius, min, max, stamp, layerMask, triggers, results);
+                for (int z = z0 >> shift; z <= z1 >> shift; z++)
+                {
+                    var bucket = grid.Bucket(x, z, level);
+                    if (bucket == null) continue;
+                    for (int k = 0; k < bucket.Count; k++) TestSphere(bucket[k], center, radius, min, max, stamp, layerMask, triggers, results);
+                }
             }
         }
         var big = grid.Oversize;
