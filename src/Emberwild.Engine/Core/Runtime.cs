@@ -182,7 +182,7 @@ public sealed class Runtime
                         default: c.LateUpdate(); break;
                     }
                 }
-                catch (Exception e)
+                catch (Exception e) when (e is not ContentException)
                 {
                     Log.Error($"{phase} of {c} failed: {e}");
                 }
@@ -221,7 +221,7 @@ public sealed class Runtime
         {
             call(c);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not ContentException)
         {
             Log.Error($"{what} of {c} failed: {e}");
         }
@@ -564,5 +564,24 @@ public sealed class Runtime
         o.Scene = scene;
         var kids = o.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++) MoveToScene(kids[i].SceneObject, scene);
+    }
+}
+
+/// <summary>Runs a runtime without a window: fixed 1/60 s frames, no sleeping.</summary>
+public static class HeadlessLoop
+{
+    public const float FrameDelta = 1f / 60f;
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have been simulated, or forever when null.</summary>
+    public static long Run(Runtime runtime, double? seconds, Func<bool> stop = null)
+    {
+        long frames = seconds.HasValue ? (long)Math.Ceiling(seconds.Value / FrameDelta - 1e-6) : long.MaxValue;
+        long i = 0;
+        for (; i < frames; i++)
+        {
+            if (stop != null && stop()) break;
+            runtime.Step(FrameDelta);
+        }
+        return i;
     }
 }

@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace Emberwild.Desktop;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed class CommandLine
+{
+    public string DataDir;
+    public string ContentDir;
+    public bool Headless;
+    public double? Seconds;
+    public string Screenshot;
+    public int? Frames;
+    public int? Seed;
+    public bool Verbose;
+    public bool SoakSaves;
+    public bool Help;
+    public string Scene;
+    public int Width = 1280;
+    public int Height = 720;
+
+    public const string Usage =
+        "usage: Emberwild [options]\n" +
+        "  --data-dir DIR       where saves and the log are kept (default: the user's data folder)\n" +
+        "  --headless           run without a window, as fast as the CPU allows\n" +
+        "  --seconds S          stop after S seconds of game time and exit 0\n" +
+        "  --screenshot FILE    after --frames N frames, write a PNG of the window to FILE and exit 0\n" +
+        "  --frames N           frames to run before the screenshot (default 120)\n" +
+        "  --seed N             seed the random generator\n" +
+        "  --scene NAME         open a developer scene instead of the game (gallery)\n" +
+        "  --size WxH           window size in pixels (default 1280x720)\n" +
+        "  --content DIR        read the game's content from DIR\n" +
+        "  --verbose            also print the diagnostic log to the console\n" +
+        "  --soak-saves         developer: change and write both saves every frame\n" +
+        "  --help               show this help";
+
+    /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine Parse(string[] args, out string error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"{a} needs a value");
+                }
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help":
+                    case "-h":
+                        c.Help = true;
+                        break;
+                    case "--headless": c.Headless = true; break;
+                    case "--verbose": c.Verbose = true; break;
+                    case "--soak-saves": c.SoakSaves = true; break;
+                    case "--data-dir": c.DataDir = Value(); break;
+                    case "--content": c.ContentDir = Value(); break;
+                    case "--scene":
+                        c.Scene = Value();
+                        if (c.Scene != "gallery") throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery)");
+                        break;
+                    case "--screenshot": c.Screenshot = Value(); break;
+                    case "--seconds":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                        {
+                            throw new ArgumentException($"--seconds wants a positive number, not '{v}'");
+                        }
+                        c.Seconds = s;
+                        break;
+                    }
+                    case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        {
+                            throw new ArgumentException($"--frames wants a whole number of at least 1, not '{v}'");
+                        }
+                        c.Frames = n;
+                        break;
+                    }
+                    case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                        {
+                            throw new ArgumentException($"--seed wants a whole number, not '{v}'");
+                        }
+                        c.Seed = n;
+                        break;
+                    }
+                    case "--size":
+                    {
+                        var v = Value();
+                        var parts = v.Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 240)
+                        {
+                            throw new ArgumentException($"--size wants WIDTHxHEIGHT of at least 320x240, not '{v}'");
+                        }
+                        c.Width = w;
+                        c.Height = h;
+                        break;
+                    }
+                    default:
+                        throw new ArgumentException($"unknown option '{a}'");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (c.Headless && c.Screenshot != null)
+        {
+            error = "--screenshot needs a window; drop --headless";
+            return null;
+        }
+        if (c.Frames != null && c.Screenshot == null)
+        {
+            error = "--frames goes with --screenshot";
+            return null;
+        }
+        return c;
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Emberwild.Engine.Input;
+using InputState = Emberwild.Engine.Input.Input;
+
+namespace Emberwild.Engine.UI;
+
+/// <summary>Routes the pointer to interface objects: enter, exit, down, up, click, begin drag, drag, end drag, drop and scroll.</summary>
+/// <remarks>
+/// Each frame (after the components' Update) it reads the input, lays the interface out and finds the
+/// topmost graphic under the pointer that takes touches. A notice goes to the nearest object at or
+/// above the hit that handles it. A drag starts once the pointer has moved <see cref="DragThreshold"/>
+/// pixels from where it went down; if the drag goes to another object than the press, the press gets
+/// its pointer-up then and no click follows. A press and release away from any interface object is a
+/// tap on the world (<see cref="OnWorldTap"/>).
+/// </remarks>
+public sealed class EventSystem : IRuntimeSystem
+{
+    private readonly Runtime runtime;
+    private readonly List<SceneObject> scratch = new();
+    private bool polledByHost;
+    private bool pressOverWorld;
+
+    private EventSystem(Runtime runtime, IInputSource source)
+    {
+        this.runtime = runtime;
+        Input = new InputState(source);
+        Pointer = new PointerEventData(this);
+        UI = UISystem.Of(runtime);
+    }
+
+    /// <summary>Creates the runtime's input and event system from a source and registers both.</summary>
+    public static EventSystem Install(Runtime runtime, IInputSource source)
+    {
+        var es = new EventSystem(runtime, source);
+        runtime.Services.Set(es);
+        runtime.Services.Set(es.Input);
+        runtime.AddSystem(es);
+        return es;
+    }
+
+    /// <summary>The event system of a runtime, or null when none was installed.</summary>
+    public static EventSystem Of(Runtime runtime) => runtime?.Services.Get<EventSystem>();
+
+    public static EventSystem Current => Of(Runtime.Current);
+
+    /// <summary>Runs before the other systems so that tweens and the rest see this frame's input.</summary>
+    public int Order => -1000;
+
+    public InputState Input { get; }
+    public UISystem UI { get; }
+
+    /// <summary>The pointer record handed to handlers (reused every frame).</summary>
+    public PointerEventData Pointer { get; }
+
+    /// <summary>Distance in pixels the pointer must travel before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>When false, no pointer notices are sent (input is still read).</summary>
+    public bool SendPointerEvents { get; set; } = true;
+
+    public SceneObject CurrentSelected { get; private set; }
+
+    /// <summary>An interface object that takes touches is under the pointer (as of this frame's routing).</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The pointer went down away from the interface.</summary>
+    public event Action<Vector2> OnWorldPointerDown;
+
+    /// <summary>The pointer that went down away from the interface was released.</summary>
+    public event Action<Vector2> OnWorldPointerUp;
+
+    /// <summary>A press and release away from the interface without a drag.</summary>
+    public event Action<Vector2> OnWorldTap;
+
+    /// <summary>Lets the host read the input before the frame runs (less latency); otherwise it is read in the update.</summary>
+    public void PollInput()
+    {
+        Input.Poll();
+        polledByHost = true;
+    }
+
+    public void OnFixedStep(float dt) { }
+
+    public void OnUpdate(float dt)
+    {
+        if (!polledByHost) Input.Poll();
+        polledByHost = false;
+        if (SendPointerEvents) Route();
+    }
+
+    public void OnLateUpdate(float dt) { }
+
+    /// <summary>Every interface object under a screen point, topmost first, from a fresh layout.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        UI.Refresh(draw: false);
+        UI.Raycast(screenPoint, results);
+    }
+
+    /// <summary>The topmost interface object under a screen point, from a fresh layout; null when none.</summary>
+    public SceneObject RaycastTopmost(Vector2 screenPoint)
+    {
+        UI.Refresh(draw: false);
+        return UI.RaycastTopmost(screenPoint).SceneObject;
+    }
+
+    /// <summary>The topmost interface object under the pointer now (the drop target of a drag).</summary>
+    public SceneObject GetTopmostUnderPointer() => RaycastTopmost(Input.PointerPosition);
+
+    public void SetSelected(SceneObject selected, PointerEventData eventData = null)
+    {
+        if (selected == CurrentSelected) return;
+        eventData ??= Pointer;
+        var old = CurrentSelected;
+        CurrentSelected = selected;
+        if (old != null) ExecuteEvents.Execute(old, eventData, ExecuteEvents.Deselect);
+        if (selected != null && CurrentSelected == selected) ExecuteEvents.Execute(selected, eventData, ExecuteEvents.Select);
+    }
+
+    private void Route()
+    {
+        UI.Refresh(draw: false);
+        var e = Pointer;
+        e.ResetUsed();
+        e.Button = PointerButton.Left;
+        var pos = Input.PointerPosition;
+        e.Delta = Input.PointerDelta;
+        e.Position = pos;
+        var hit = UI.RaycastTopmost(pos);
+        e.PointerCurrentRaycast = hit;
+        var over = hit.SceneObject;
+        IsPointerOverUI = over != null;
+
+        HandleEnterExit(e, over);
+        if (Input.GetMouseButtonDown(0)) Press(e, over, hit);
+        if (Input.GetMouseButton(0)) Drag(e);
+        if (Input.GetMouseButtonUp(0)) Release(e, over);
+
+        var wheel = Input.ScrollDelta;
+        if (wheel != Vector2.Zero)
+        {
+            e.ScrollDelta = wheel;
+            ExecuteEvents.ExecuteHierarchy(over, e, ExecuteEvents.Scroll);
+            e.ScrollDelta = Vector2.Zero;
+        }
+    }
+
+    private void Press(PointerEventData e, SceneObject over, RaycastResult hit)
+    {
+        e.EligibleForClick = true;
+        e.Delta = Vector2.Zero;
+        e.Dragging = false;
+        e.UseDragThreshold = true;
+        e.PressPosition = e.Position;
+        e.PointerPressRaycast = hit;
+
+        var selectable = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
+        if (selectable != CurrentSelected) SetSelected(null, e);
+
+        var pressed = ExecuteEvents.ExecuteHierarchy(over, e, ExecuteEvents.PointerDown);
+        pressed ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        double now = runtime.Time.RealTime;
+        e.ClickCount = pressed != null && pressed == e.PointerPress && now - e.ClickTime < 0.3 ? e.ClickCount + 1 : 1;
+        e.ClickTime = now;
+        e.PointerPress = pressed;
+        e.RawPointerPress = over;
+
+        e.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        if (e.PointerDrag != null) ExecuteEvents.Execute(e.PointerDrag, e, ExecuteEvents.InitializePotentialDrag);
+
+        pressOverWorld = over == null;
+        if (pressOverWorld) OnWorldPointerDown?.Invoke(e.Position);
+    }
+
+    private void Drag(PointerEventData e)
+    {
+        if (e.PointerDrag == null) return;
+        if (!e.Dragging && (!e.UseDragThreshold || (e.Position - e.PressPosition).LengthSquared() >= DragThreshold * DragThreshold))
+        {
+            ExecuteEvents.Execute(e.PointerDrag, e, ExecuteEvents.BeginDrag);
+            e.Dragging = true;
+        }
+        if (!e.Dragging) return;
+        if (e.PointerPress != null && e.PointerPress != e.PointerDrag)
+        {
+            // The drag takes the gesture over: the press ends here and will not click.
+            ExecuteEvents.Execute(e.PointerPress, e, ExecuteEvents.PointerUp);
+            e.EligibleForClick = false;
+            e.PointerPress = null;
+            e.RawPointerPress = null;
+        }
+        if (e.IsPointerMoving && e.PointerDrag != null) ExecuteEvents.Execute(e.PointerDrag, e, ExecuteEvents.Drag);
+    }
+
+    private void Release(PointerEventData e, SceneObject over)
+    {
+        if (e.PointerPress != null) ExecuteEvents.Execute(e.PointerPress, e, ExecuteEvents.PointerUp);
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        if (e.PointerPress != null && e.PointerPress == clickHandler && e.EligibleForClick)
+        {
+            ExecuteEvents.Execute(e.PointerPress, e, ExecuteEvents.PointerClick);
+        }
+        bool wasDragging = e.Dragging && e.PointerDrag != null;
+        if (wasDragging) ExecuteEvents.ExecuteHierarchy(over, e, ExecuteEvents.Drop);
+        e.EligibleForClick = false;
+        e.PointerPress = null;
+        e.RawPointerPress = null;
+        if (wasDragging) ExecuteEvents.Execute(e.PointerDrag, e, ExecuteEvents.EndDrag);
+        e.Dragging = false;
+        e.PointerDrag = null;
+
+        if (pressOverWorld)
+        {
+            pressOverWorld = false;
+            OnWorldPointerUp?.Invoke(e.Position);
+            if ((e.Position - e.PressPosition).LengthSquared() < DragThreshold * DragThreshold) OnWorldTap?.Invoke(e.Position);
+        }
+    }
+
+    private void HandleEnterExit(PointerEventData e, SceneObject newEnter)
+    {
+        var hovered = e.Hovered;
+        // Objects destroyed or switched off since the last frame leave without a notice.
+        for (int i = hovered.Count - 1; i >= 0; i--)
+        {
+            if (hovered[i].IsDestroyed) hovered.RemoveAt(i);
+        }
+        if (e.PointerEnter != null && e.PointerEnter.IsDestroyed) e.PointerEnter = null;
+        if (newEnter == e.PointerEnter && (newEnter != null || hovered.Count == 0)) return;
+
+        if (newEnter == null || e.PointerEnter == null)
+        {
+            scratch.Clear();
+            scratch.AddRange(hovered);
+            hovered.Clear();
+            for (int i = 0; i < scratch.Count; i++) ExecuteEvents.Execute(scratch[i], e, ExecuteEvents.PointerExit);
+            scratch.Clear();
+            e.PointerEnter = null;
+            if (newEnter == null) return;
+        }
+
+        var common = CommonRoot(e.PointerEnter, newEnter);
+        if (e.PointerEnter != null)
+        {
+            for (var t = e.PointerEnter.Transform; t != null && t.SceneObject != common; t = t.Parent)
+            {
+                ExecuteEvents.Execute(t.SceneObject, e, ExecuteEvents.PointerExit);
+                hovered.Remove(t.SceneObject);
+            }
+        }
+        e.PointerEnter = newEnter;
+        for (var t = newEnter.Transform; t != null && t.SceneObject != common; t = t.Parent)
+        {
+            ExecuteEvents.Execute(t.SceneObject, e, ExecuteEvents.PointerEnter);
+            if (!hovered.Contains(t.SceneObject)) hovered.Add(t.SceneObject);
+        }
+    }
+
+    private static SceneObject CommonRoot(SceneObject a, SceneObject b)
+    {
+        if (a == null || b == null) return null;
+        for (var ta = a.Transform; ta != null; ta = ta.Parent)
+        {
+            for (var tb = b.Transform; tb != null; tb = tb.Parent)
+            {
+                if (ta == tb) return ta.SceneObject;
+            }
+        }
+        return null;
+    }
+}

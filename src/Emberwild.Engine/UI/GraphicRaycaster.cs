@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Emberwild.Engine.UI;
+
+/// <summary>Delivers touches to the graphics of the canvas on its object; when disabled, the canvas ignores touches.</summary>
+public sealed class GraphicRaycaster : Component
+{
+    /// <summary>The graphics of this raycaster's canvas under a screen point, topmost first.</summary>
+    public void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        if (!IsActiveAndEnabled) return;
+        UISystem.Of(Runtime).Raycast(screenPoint, results, this);
+    }
+
+    /// <summary>The topmost object of this raycaster's canvas under the point, or null.</summary>
+    public SceneObject RaycastTopmost(Vector2 screenPoint)
+    {
+        if (!IsActiveAndEnabled) return null;
+        return UISystem.Of(Runtime).RaycastTopmost(screenPoint, this).SceneObject;
+    }
+}

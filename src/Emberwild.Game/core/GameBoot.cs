@@ -1,0 +1,69 @@
+using Emberwild.Engine;
+using Emberwild.Game.Platform;
+
+namespace Emberwild.Game.Core;
+
+/// <summary>How a game session is put together; the hosts (desktop, headless, tests) fill it.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The content folder; found next to the program or above it when null.</summary>
+    public string ContentRoot;
+
+    /// <summary>Where the preference store keeps its files; the user's data folder when null.</summary>
+    public string DataDir;
+
+    public int? Seed;
+    public IWallClock WallClock;
+    public IPreferenceStore Prefs;
+    public ILog Log;
+
+    /// <summary>The content file listing the scenes; developer scenes bring their own.</summary>
+    public string BuildList = GameBoot.BuildListPath;
+}
+
+/// <summary>Builds a runtime with the game's services and loads the persistent main scene.</summary>
+public static class GameBoot
+{
+    public const string BuildListPath = "Scenes/BuildList";
+
+    public static Runtime Create(GameOptions o)
+    {
+        TypeRegistry.Register(typeof(GameBoot).Assembly);
+        string root = o.ContentRoot ?? ContentStore.FindRoot(AppContext.BaseDirectory)
+            ?? throw new ContentException("content", "", "content folder not found next to the program");
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Content = new ContentStore(root),
+            WallClock = o.WallClock ?? new SystemWallClock(),
+            Random = o.Seed.HasValue ? new SeededRandom(o.Seed.Value) : new SeededRandom(),
+            Log = o.Log ?? NullLog.Instance,
+        });
+        var log = runtime.Log;
+        // Files are written on a background thread: the large per-location document's flush to disk
+        // costs more than a millisecond, which a frame should not wait for.
+        var prefs = o.Prefs ?? new BackgroundPreferenceStore(
+            new FilePreferenceStore(o.DataDir ?? FilePreferenceStore.DefaultFolder()),
+            e => log.Error($"a save could not be written: {e.Message}"));
+        runtime.Services.Set<IPreferenceStore>(prefs);
+        runtime.Services.Set<IAnalytics>(new LocalAnalytics());
+        runtime.Services.Set<IPurchases>(new LocalPurchases());
+        runtime.Services.Set(new InputSettings());
+        runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
+        runtime.Scenes.LoadScene(0);
+        var catalogError = Content.ResourceController.Registered?.LoadError;
+        if (catalogError != null) throw catalogError;
+        // A new game puts both fresh documents on disk at once, so a first session that ends
+        // before any location is saved still leaves a complete pair.
+        if (!prefs.HasKey("LocationsData")) Persistence.LSLS.Save();
+        return runtime;
+    }
+
+    /// <summary>An orderly exit: a write still waiting on the debounce is not dropped.</summary>
+    public static void Shutdown(Runtime runtime)
+    {
+        Runtime.Current = runtime;
+        var store = Persistence.SaveLoadSystem.Registered;
+        if (store != null && store.NeedSave) store.ForceSave();
+        (runtime.Services.Get<IPreferenceStore>() as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Emberwild.Game.Persistence;
+
+/// <summary>A saved vector of three floats; a new one is (-Infinity, -Infinity, -Infinity), the mark of a position never stored.</summary>
+public sealed class SVector3
+{
+    public float x;
+    public float y;
+    public float z;
+
+    public SVector3()
+    {
+        x = float.NegativeInfinity;
+        y = float.NegativeInfinity;
+        z = float.NegativeInfinity;
+    }
+
+    public SVector3(float x, float y, float z)
+    {
+        this.x = x;
+        this.y = y;
+        this.z = z;
+    }
+
+    public SVector3(Vector3 v) : this(v.X, v.Y, v.Z) { }
+
+    public Vector3 ToVector3() => new(x, y, z);
+
+    public override string ToString() => $"({x}, {y}, {z})";
+}

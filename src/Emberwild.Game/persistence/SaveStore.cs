@@ -1,0 +1,176 @@
+using System.Globalization;
+using Emberwild.Engine;
+using Emberwild.Game.Core;
+
+namespace Emberwild.Game.Persistence;
+
+/// <summary>Holds one save document in memory: reads it at creation, writes it at once or through a debounce countdown.</summary>
+/// <remarks>
+/// A write starts a countdown of <see cref="saveDelay"/> seconds of scaled game time; a debounced request
+/// during it is remembered and written when it ends, so a burst of changes costs one write at once and at
+/// most one more later.
+/// </remarks>
+public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
+    where TSelf : SaveStore<TSelf, TRoot>
+    where TRoot : class
+{
+    /// <summary>Length of the debounce countdown in seconds of game time.</summary>
+    public float saveDelay = 2f;
+
+    private float delay;
+    private bool needSave;
+    private bool writing;
+    private Routine countdown;
+    private IPreferenceStore prefs;
+
+    /// <summary>Countdown still to run; 0 when idle.</summary>
+    internal float Delay => delay;
+
+    /// <summary>A write was requested while the countdown ran.</summary>
+    internal bool NeedSave => needSave;
+
+    protected abstract string Key { get; }
+
+    protected TRoot Root { get; set; }
+
+    protected abstract TRoot NewRoot();
+
+    protected abstract TRoot Decode(string text);
+
+    protected abstract string Encode(TRoot root);
+
+    /// <summary>Last changes to the document just before it is encoded.</summary>
+    protected virtual void BeforeWrite(TRoot root) { }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Registered != this)
+        {
+            // A second store would write the same key over the first one's document.
+            Runtime.Log.Warning($"{GetType().Name} on '{Name}' ignored: another one already holds the \"{Key}\" save");
+            return;
+        }
+        prefs = Runtime.Services.Get<IPreferenceStore>();
+        if (prefs == null)
+        {
+            Runtime.Log.Warning($"no preference store: the \"{Key}\" save lives in memory only");
+            prefs = new MemoryPreferenceStore();
+        }
+        Root = Load();
+    }
+
+    private TRoot Load()
+    {
+        string text;
+        try
+        {
+            text = prefs.GetString(Key, "");
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            return SetAside($"reading failed: {e.Message}");
+        }
+        if (string.IsNullOrEmpty(text)) return NewRoot();
+        try
+        {
+            return Decode(text);
+        }
+        catch (SaveFormatException e)
+        {
+            return SetAside(e.Message);
+        }
+    }
+
+    // Unreadable text is kept beside the store for inspection, and the game carries on from a new document.
+    private TRoot SetAside(string reason)
+    {
+        string kept = null;
+        string failure = "";
+        try
+        {
+            string stamp = new DateTime(Time.Wall.LocalTicks).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            kept = prefs.Quarantine(Key, "corrupt-" + stamp);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            failure = $" (setting it aside failed: {e.Message})";
+        }
+        Runtime.Log.Warning($"save \"{Key}\" could not be read ({reason}); kept it aside as {kept ?? "nothing"}{failure} and started from defaults");
+        return NewRoot();
+    }
+
+    /// <summary>Debounced write: now if no countdown runs, else when it ends.</summary>
+    public void Save()
+    {
+        if (delay > 0)
+        {
+            needSave = true;
+            return;
+        }
+        SaveData();
+    }
+
+    /// <summary>Immediate write, whatever the countdown.</summary>
+    public void ForceSave() => SaveData();
+
+    private void SaveData()
+    {
+        // Requests raised while the document is being prepared are part of this very write.
+        if (Root == null || writing) return;
+        writing = true;
+        bool written = false;
+        try
+        {
+            BeforeWrite(Root);
+            prefs.SetString(Key, Encode(Root));
+            written = true;
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"writing save \"{Key}\" failed: {e}");
+        }
+        finally
+        {
+            writing = false;
+        }
+        // A failed write is tried again when the countdown ends.
+        needSave = !written;
+        StartCountdown();
+    }
+
+    private void StartCountdown()
+    {
+        delay = saveDelay;
+        if (delay <= 0)
+        {
+            delay = 0;
+            return;
+        }
+        if (countdown != null && countdown.IsRunning) return;
+        countdown = StartRoutine(Countdown());
+        // An inactive store cannot count down; it must not hold later writes back for ever.
+        if (!countdown.IsRunning) delay = 0;
+    }
+
+    private IEnumerator<Wait> Countdown()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            delay -= Time.DeltaTime;
+            if (delay > 0) continue;
+            delay = 0;
+            if (needSave) SaveData();
+            if (delay <= 0) yield break;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // The countdown dies with the object's activity; a write it was holding back is done now rather than lost.
+        countdown = null;
+        delay = 0;
+        if (needSave) SaveData();
+    }
+}
