@@ -62,6 +62,17 @@ public class TransformTweenTests
         Assert.Equal(0, completions);
         Assert.Empty(log.Lines);
         Assert.Equal(0, TweenManager.Of(rt).ActiveCount);
+
+        // Bound to a component: destroying just the component is enough, its object lives on.
+        var host = Make("host");
+        var part = host.SceneObject.AddComponent<SinkingBody>();
+        var onPart = TweenManager.Of(rt).To(part, static p => p.Level, static (p, v) => p.Level = v, 10f, 1f).OnComplete(() => completions++);
+        Frames(1);
+        rt.Destroy(part);
+        Frames(5);
+        Assert.False(onPart.IsActive());
+        Assert.InRange(part.Level, 0.1f, 9.9f);
+        Assert.Equal(0, completions);
     }
 
     [Fact]
@@ -203,5 +214,8 @@ public class TransformTweenTests
         Assert.True(body.IsDestroyed);
     }
 
-    public sealed class SinkingBody : Component { }
+    public sealed class SinkingBody : Component
+    {
+        public float Level;
+    }
 }
