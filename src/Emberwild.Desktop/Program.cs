@@ -20,6 +20,13 @@ public static class Program
             return 0;
         }
 
+        if (c.RenderBench)
+        {
+            var results = Emberwild.Desktop.Rendering.RenderBench.Run(width: c.Width, height: c.Height);
+            Console.WriteLine(Emberwild.Desktop.Rendering.RenderBench.Format(results, c.Width, c.Height));
+            return 0;
+        }
+
         string dataDir = Path.GetFullPath(c.DataDir ?? FilePreferenceStore.DefaultFolder());
         using var log = new FileLog(Path.Combine(dataDir, "emberwild.log"), c.Verbose);
         Runtime runtime;
