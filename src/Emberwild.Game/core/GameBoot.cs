@@ -55,6 +55,7 @@ public static class GameBoot
         AnimationSystem.EnsureFor(runtime);
         TweenManager.Of(runtime);
         Emberwild.Engine.Navigation.NavigationSystem.Of(runtime);
+        PhysicsWorld.Get(runtime);
         runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;
