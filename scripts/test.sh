@@ -22,13 +22,16 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 
 dotnet build Emberwild.slnx -c Release -nologo -v quiet
+log=$(mktemp)
 set +e
-dotnet test tests/Emberwild.Tests -c Release --no-build -nologo --logger "console;verbosity=normal" 2>&1 | tee /tmp/emberwild-test.log
+dotnet test tests/Emberwild.Tests -c Release --no-build -nologo --logger "console;verbosity=normal" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
-summary=$(grep -E '(Passed|Failed)!' /tmp/emberwild-test.log | tail -1 || true)
-passed=$(echo "$summary" | sed -nE 's/.*Passed: *([0-9]+).*/\1/p')
-failed=$(echo "$summary" | sed -nE 's/.*Failed: *([0-9]+),.*/\1/p')
-skipped=$(echo "$summary" | sed -nE 's/.*Skipped: *([0-9]+).*/\1/p')
-echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
+# The runner's own summary block ("Total tests: N", then "Passed: N", "Failed: N", "Skipped: N").
+block=$(sed -n '/^Total tests:/,/Total time:/p' "$log")
+passed=$(echo "$block" | sed -nE 's/^ *Passed: *([0-9]+).*/\1/p' | tail -1)
+failed=$(echo "$block" | sed -nE 's/^ *Failed: *([0-9]+).*/\1/p' | tail -1)
+skipped=$(echo "$block" | sed -nE 's/^ *Skipped: *([0-9]+).*/\1/p' | tail -1)
+[ -n "$passed" ] && echo "$passed passed, ${failed:-0} failed, ${skipped:-0} skipped"
+rm -f "$log"
 exit $status

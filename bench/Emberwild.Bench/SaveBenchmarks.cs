@@ -23,6 +23,7 @@ public class SaveBenchmarks
     private string globalText, locationsText, plainGlobalText, plainLocationsText;
     private string folder;
     private FilePreferenceStore prefs;
+    private BackgroundPreferenceStore background;
 
     [GlobalSetup]
     public void Setup()
@@ -38,11 +39,16 @@ public class SaveBenchmarks
         plainLocationsText = JsonSerializer.Serialize(plainLocations, plainOptions);
         folder = Directory.CreateTempSubdirectory("emberwild-bench-").FullName;
         prefs = new FilePreferenceStore(folder);
+        background = new BackgroundPreferenceStore(new FilePreferenceStore(Path.Combine(folder, "bg")));
         Console.WriteLine($"// global: ours {globalText.Length} chars, plain {plainGlobalText.Length}; locations: ours {locationsText.Length}, plain {plainLocationsText.Length}");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, recursive: true);
+    public void Cleanup()
+    {
+        background.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Benchmark(Baseline = true), BenchmarkCategory("EncodeGlobal")]
     public string EncodeGlobal_Stj() => JsonSerializer.Serialize(plainGlobal, plainOptions);
@@ -73,6 +79,21 @@ public class SaveBenchmarks
 
     [Benchmark, BenchmarkCategory("WriteFile")]
     public void WriteLocationsFile() => prefs.SetString("LocationsData", locationsText);
+
+    // The location runtime's periodic save: encode both documents and store both, as one frame sees it.
+    [Benchmark(Baseline = true), BenchmarkCategory("PeriodicSave")]
+    public void PeriodicSave_WriteOnFrame()
+    {
+        prefs.SetString("Data", SaveCodec.Encode(global));
+        prefs.SetString("LocationsData", SaveCodec.Encode(locations));
+    }
+
+    [Benchmark, BenchmarkCategory("PeriodicSave")]
+    public void PeriodicSave_BackgroundWriter()
+    {
+        background.SetString("Data", SaveCodec.Encode(global));
+        background.SetString("LocationsData", SaveCodec.Encode(locations));
+    }
 
     private static SVector3 Vec(Random r) => new((float)(r.NextDouble() * 200 - 100), (float)(r.NextDouble() * 4), (float)(r.NextDouble() * 200 - 100));
 

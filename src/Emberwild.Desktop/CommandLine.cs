@@ -14,6 +14,7 @@ public sealed class CommandLine
     public int? Seed;
     public bool Verbose;
     public bool SoakSaves;
+    public bool RenderBench;
     public bool Help;
     public string Scene;
     public int Width = 1280;
@@ -32,6 +33,7 @@ public sealed class CommandLine
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
         "  --soak-saves         developer: change and write both saves every frame\n" +
+        "  --render-bench       developer: time the location-sized render scene and print the figures\n" +
         "  --help               show this help";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
@@ -61,9 +63,13 @@ public sealed class CommandLine
                     case "--headless": c.Headless = true; break;
                     case "--verbose": c.Verbose = true; break;
                     case "--soak-saves": c.SoakSaves = true; break;
+                    case "--render-bench": c.RenderBench = true; break;
                     case "--data-dir": c.DataDir = Value(); break;
                     case "--content": c.ContentDir = Value(); break;
-                    case "--scene": c.Scene = Value(); break;
+                    case "--scene":
+                        c.Scene = Value();
+                        if (c.Scene != "gallery") throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery)");
+                        break;
                     case "--screenshot": c.Screenshot = Value(); break;
                     case "--seconds":
                     {

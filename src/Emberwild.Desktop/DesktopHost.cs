@@ -61,9 +61,20 @@ public static class DesktopHost
             {
                 renderer.CaptureScreenshot(shot);
                 Raylib.EndDrawing();
+                if (frame == 1 && c.Verbose)
+                {
+                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.Error.WriteLine($"first frame presented {since.TotalMilliseconds:F0} ms after launch");
+                }
                 return 0;
             }
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                runtime.Log.Info($"first frame presented {since.TotalMilliseconds:F0} ms after launch");
+                if (c.Verbose) Console.Error.WriteLine($"first frame presented {since.TotalMilliseconds:F0} ms after launch");
+            }
             if (c.Seconds.HasValue && runtime.Time.RealTime >= c.Seconds.Value) break;
         }
         return 0;

@@ -20,6 +20,13 @@ public static class Program
             return 0;
         }
 
+        if (c.RenderBench)
+        {
+            var results = Emberwild.Desktop.Rendering.RenderBench.Run(width: c.Width, height: c.Height);
+            Console.WriteLine(Emberwild.Desktop.Rendering.RenderBench.Format(results, c.Width, c.Height));
+            return 0;
+        }
+
         string dataDir = Path.GetFullPath(c.DataDir ?? FilePreferenceStore.DefaultFolder());
         using var log = new FileLog(Path.Combine(dataDir, "emberwild.log"), c.Verbose);
         Runtime runtime;
@@ -29,15 +36,23 @@ public static class Program
             Console.Error.WriteLine("Emberwild: could not open a window (is a display available?)");
             return 1;
         }
+        var options = new GameOptions
+        {
+            ContentRoot = c.ContentDir,
+            DataDir = dataDir,
+            Seed = c.Seed,
+            Log = log,
+            Input = window ? new Emberwild.Desktop.Rendering.RaylibInput() : null,
+        };
+        if (c.Scene != null)
+        {
+            // Developer scenes run on their own build list and never touch the player's saves.
+            options.BuildList = "Scenes/GalleryBuildList";
+            options.Prefs = new MemoryPreferenceStore();
+        }
         try
         {
-            runtime = GameBoot.Create(new GameOptions
-            {
-                ContentRoot = c.ContentDir,
-                DataDir = dataDir,
-                Seed = c.Seed,
-                Log = log,
-            });
+            runtime = GameBoot.Create(options);
         }
         catch (ContentException e)
         {
@@ -56,13 +71,7 @@ public static class Program
         }
         else
         {
-            MinimalRenderer.Overlays.Add(() =>
-            {
-                var f = runtime.FindObjectOfType<Emberwild.Game.UI.FaderBlackScreenAnimation>();
-                if (f?.fadeImage == null) return (Emberwild.Engine.Color.Clear, null);
-                return (f.fadeImage.color, f.loadingText != null && f.loadingText.alpha > 0.01f ? "Loading" : null);
-            });
-            using (var renderer = new MinimalRenderer())
+            using (var renderer = new Emberwild.Desktop.Rendering.GameFrameRenderer())
             {
                 code = DesktopHost.Run(runtime, c, renderer);
             }

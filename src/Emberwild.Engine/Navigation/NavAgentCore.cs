@@ -133,7 +133,7 @@ public sealed class NavAgentCore
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>Plans the requested destination now; false when there was nothing to plan.</summary>
+    /// <summary>Plans the requested destination now; true when that took a grid search rather than a straight line.</summary>
     public bool ComputePendingPath()
     {
         if (!PathPending) return false;
@@ -141,11 +141,11 @@ public sealed class NavAgentCore
         if (!EnsureOnSurface())
         {
             ResetPath();
-            return true;
+            return false;
         }
         Grid.Query.FindPath(position, Destination, path);
         BeginPath();
-        return true;
+        return Grid.Query.LastSearched;
     }
 
     private void BeginPath()

@@ -44,8 +44,7 @@ public sealed class NavCrowd
                 pendingCursor = (pendingCursor + k) % n;
                 break;
             }
-            a.ComputePendingPath();
-            if (Grid.Query.LastSearched) budget--;
+            if (a.ComputePendingPath()) budget--;
         }
         for (int i = 0; i < n; i++) agents[i].Step(dt);
     }

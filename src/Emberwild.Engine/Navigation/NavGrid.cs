@@ -143,31 +143,32 @@ public sealed class NavGrid
         return found >= 0;
     }
 
-    /// <summary>Index of the free cell nearest the point within a radius, and the nearest point inside it.</summary>
+    /// <summary>Index of the free cell nearest the point within a radius (or -1), and the nearest point inside it.</summary>
     internal int NearestFreeCell(float x, float z, float maxDistance, out Vector3 point)
     {
         point = default;
-        // Rings of cells around the point's (clamped) cell, nearest rings first.
+        // Work in cell units around the cell holding the point (or the nearest grid cell when outside).
         float gx = (x - Origin.X) * InvCellSize, gz = (z - Origin.Y) * InvCellSize;
         int ccx = Math.Clamp((int)MathF.Floor(gx), 0, Width - 1);
         int ccz = Math.Clamp((int)MathF.Floor(gz), 0, Depth - 1);
+        float outside = MathF.Max(MathF.Abs(gx - ccx - 0.5f), MathF.Abs(gz - ccz - 0.5f)) - 0.5f;
         float maxCells = maxDistance * InvCellSize;
         float bestD2 = maxCells * maxCells;
         int best = -1;
         float bestX = 0, bestZ = 0;
-        int maxRing = (int)MathF.Ceiling(maxCells) + 1 + (int)MathF.Max(MathF.Abs(gx - ccx - 0.5f), MathF.Abs(gz - ccz - 0.5f));
+        int maxRing = (int)MathF.Ceiling(maxCells + MathF.Max(0f, outside)) + 1;
         for (int ring = 0; ring <= maxRing; ring++)
         {
-            // Every cell of this ring is at least (ring - 1) cells away.
-            float minD = ring - 1 - MathF.Max(MathF.Abs(gx - ccx - 0.5f), MathF.Abs(gz - ccz - 0.5f)) ;
-            if (best >= 0 && minD > 0 && minD * minD > bestD2) break;
-            int z0 = ccz - ring, z1 = ccz + ring, x0 = ccx - ring, x1 = ccx + ring;
-            for (int cz = Math.Max(z0, 0); cz <= Math.Min(z1, Depth - 1); cz++)
+            // Cells of this ring are at least this far from the point; nearer rings were searched already.
+            float ringDistance = ring - 1 - MathF.Max(0f, outside);
+            if (ringDistance > 0 && ringDistance * ringDistance > bestD2) break;
+            int x0 = ccx - ring, x1 = ccx + ring;
+            for (int cz = Math.Max(ccz - ring, 0); cz <= Math.Min(ccz + ring, Depth - 1); cz++)
             {
-                bool edgeRow = cz == z0 || cz == z1;
-                int stepX = edgeRow ? 1 : x1 - x0;
-                if (stepX <= 0) stepX = 1;
-                for (int cx = x0; cx <= x1; cx += stepX)
+                // Inner rows of a ring hold only its two end cells.
+                bool fullRow = cz == ccz - ring || cz == ccz + ring;
+                int step = fullRow || ring == 0 ? 1 : 2 * ring;
+                for (int cx = x0; cx <= x1; cx += step)
                 {
                     if ((uint)cx >= (uint)Width) continue;
                     int i = cz * Width + cx;
@@ -176,7 +177,7 @@ public sealed class NavGrid
                     float px = Math.Clamp(gx, cx + 0.001f, cx + 0.999f);
                     float pz = Math.Clamp(gz, cz + 0.001f, cz + 0.999f);
                     float d2 = (px - gx) * (px - gx) + (pz - gz) * (pz - gz);
-                    if (d2 <= bestD2 && (best < 0 || d2 < bestD2))
+                    if (d2 < bestD2 || (best < 0 && d2 <= bestD2))
                     {
                         bestD2 = d2;
                         best = i;

@@ -19,5 +19,5 @@ public sealed class NavGridSettings
     public float SampleDistance { get; set; } = 1.5f;
 
     /// <summary>Cells a single search may expand before settling for the best partial path.</summary>
-    public int MaxSearchNodes { get; set; } = 120_000;
+    public int MaxSearchNodes { get; set; } = 40_000;
 }

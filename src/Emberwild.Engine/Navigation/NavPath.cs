@@ -70,9 +70,6 @@ public sealed class NavPath
         corners[count++] = p;
     }
 
-    /// <summary>Reverses the corners written so far (searches write goal first).</summary>
-    internal void Reverse() => Array.Reverse(corners, 0, count);
-
     internal void EndWrite(NavPathStatus status, NavGrid grid)
     {
         Status = status;

@@ -15,7 +15,7 @@ public sealed class LevelVisuals : Component
     public Color skyBottom = new(0.55f, 0.58f, 0.55f, 1f);
     public float shadowDistance = 60f;
     public float exposure = 1.05f;
-    public float saturation = 1.12f;
+    public float saturation = 1.05f;
     public float contrast = 1.06f;
     public float vignette = 0.28f;
     public Color colorFilter = new(1f, 0.98f, 0.94f, 1f);

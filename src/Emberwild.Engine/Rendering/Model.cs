@@ -72,6 +72,13 @@ public sealed class ModelData : ContentAsset
 {
     public List<ModelNode> nodes = new();
 
+    /// <summary>A node by name, or null (a linear search: for set-up, not per frame).</summary>
+    public ModelNode FindNode(string name)
+    {
+        for (int i = 0; i < nodes.Count; i++) if (nodes[i].name == name) return nodes[i];
+        return null;
+    }
+
     protected internal override void OnLoaded(ContentReadContext ctx)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);

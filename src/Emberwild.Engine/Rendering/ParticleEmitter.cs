@@ -112,55 +112,32 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits up to <paramref name="n"/> particles at once (fewer when the pool is full).</summary>
     public void Emit(int n)
     {
-        if (n <= 0) return;
         EnsureCapacity();
+        for (int i = 0; i < n; i++) EmitOne(0f);
+    }
+
+    /// <summary>Adds one particle born <paramref name="age"/> seconds ago (so a steady rate spreads out within a frame).</summary>
+    private void EmitOne(float age)
+    {
+        if (count >= particles.Length) return;
         var rnd = Time.Random;
-        var origin = Transform.Position;
+        float life = MathF.Max(0.01f, lifetime * (1f + lifetimeSpread * (rnd.Value * 2f - 1f)));
+        if (age >= life) return;
         var axis = Transform.TransformDirection(direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY);
-        for (int i = 0; i < n && count < particles.Length; i++)
-        {
-            ref var p = ref particles[count++];
-            p.Position = origin + (shapeRadius > 0 ? InsideSphere(rnd) * shapeRadius : Vector3.Zero);
-            float s = speed * (1f + speedSpread * (rnd.Value * 2f - 1f));
-            p.Velocity = ConeDirection(axis, spreadAngle, rnd) * s;
-            p.Age = 0f;
-            p.Lifetime = MathF.Max(0.01f, lifetime * (1f + lifetimeSpread * (rnd.Value * 2f - 1f)));
-        }
+        ref var p = ref particles[count++];
+        float s = speed * (1f + speedSpread * (rnd.Value * 2f - 1f));
+        p.Velocity = ConeDirection(axis, spreadAngle, rnd) * s;
+        p.Position = Transform.Position + (shapeRadius > 0 ? InsideSphere(rnd) * shapeRadius : Vector3.Zero) + p.Velocity * age;
+        p.Age = age;
+        p.Lifetime = life;
     }
 
     protected internal override void Update() => Simulate(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
-    /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
+    /// <summary>Advances every particle and the emission by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
-        if (playing)
-        {
-            float remaining = dt;
-            while (remaining > 0 && playing)
-            {
-                float step = MathF.Min(remaining, MathF.Max(0f, duration - cycleTime));
-                emitDebt += emitRate * step;
-                int whole = (int)emitDebt;
-                emitDebt -= whole;
-                Emit(whole);
-                cycleTime += step;
-                remaining -= step;
-                if (cycleTime >= duration)
-                {
-                    if (looping && duration > 0)
-                    {
-                        cycleTime = 0f;
-                        Emit(burstCount);
-                    }
-                    else
-                    {
-                        playing = false;
-                    }
-                }
-            }
-        }
-
         var g = new Vector3(0, -Gravity * gravity * dt, 0);
         float keep = drag > 0 ? MathF.Max(0f, 1f - drag * dt) : 1f;
         for (int i = count - 1; i >= 0; i--)
@@ -174,6 +151,34 @@ public sealed class ParticleEmitter : Component
             }
             p.Velocity = (p.Velocity + g) * keep;
             p.Position += p.Velocity * dt;
+        }
+
+        float elapsed = 0f;
+        while (playing && elapsed < dt)
+        {
+            float step = MathF.Min(dt - elapsed, MathF.Max(0f, duration - cycleTime));
+            float stepEnd = elapsed + step;
+            if (emitRate > 0)
+            {
+                emitDebt += emitRate * step;
+                int whole = (int)emitDebt;
+                emitDebt -= whole;
+                for (int j = 0; j < whole; j++) EmitOne(dt - stepEnd + (emitDebt + (whole - 1 - j)) / emitRate);
+            }
+            cycleTime += step;
+            elapsed = stepEnd;
+            if (cycleTime >= duration)
+            {
+                if (looping && duration > 0)
+                {
+                    cycleTime = 0f;
+                    for (int j = 0; j < burstCount; j++) EmitOne(dt - elapsed);
+                }
+                else
+                {
+                    playing = false;
+                }
+            }
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class RenderSettings
     public float postWeight = 1f;
 
     public float exposure = 1.05f;
-    public float saturation = 1.12f;
+    public float saturation = 1.05f;
     public float contrast = 1.06f;
 
     /// <summary>Darkening towards the corners, 0 to 1.</summary>

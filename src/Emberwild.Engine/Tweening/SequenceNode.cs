@@ -103,6 +103,12 @@ internal sealed class SequenceNode : TweenNode
         {
             tLoop = (int)(p / d);
             float r = p - tLoop * d;
+            if (r <= 0f && tLoop > 0)
+            {
+                // Exactly on a boundary: finish the loop just played; the next one starts after it.
+                tLoop--;
+                r = d;
+            }
             tInner = LoopType == LoopType.Yoyo && (tLoop & 1) == 1 ? d - r : r;
         }
 

@@ -98,6 +98,12 @@ internal abstract class TweenNode
         Complete = false;
         int loop = (int)(p / Duration);
         float t = (p - loop * Duration) / Duration;
+        if (t <= 0f && loop > 0)
+        {
+            // Exactly on a boundary: show the end of the loop just finished.
+            loop--;
+            t = 1f;
+        }
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
         Apply(EaseAt(t), loop);
     }

@@ -41,6 +41,13 @@ public class Label : Graphic
     private ITextMeasurer laidMeasurer;
     private float usedSize;
 
+    private TextLayout probe;
+    private string prefText;
+    private float prefWidth, prefSize, prefScale, prefSpacing, prefSprite;
+    private bool prefBold, prefWrap;
+    private ITextMeasurer prefMeasurer;
+    private Vector2 prefResult;
+
     public Label() => raycastTarget = false;
 
     public string Text { get => text; set => text = value ?? ""; }
@@ -80,11 +87,27 @@ public class Label : Graphic
         float scale = RectTransform != null ? MathF.Abs(RectTransform.LastFrame.Scale.Y) : 1f;
         if (scale <= 0) scale = 1f;
         EnsureParsed();
-        var probe = new TextLayout();
+        // Layout groups ask every frame; answer from the last measurement while nothing changed.
+        if (ReferenceEquals(prefText, parsedText) && prefWidth == width && prefSize == fontSize && prefScale == scale && prefBold == bold
+            && prefWrap == wrap && prefSpacing == lineSpacing && prefSprite == spriteScale && prefMeasurer == m)
+        {
+            return prefResult;
+        }
+        probe ??= new TextLayout();
         probe.Build(runs, fontSize, bold, float.PositiveInfinity, false, lineSpacing, spriteScale, m, scale);
         float w = probe.Width;
         if (wrap && !float.IsInfinity(width)) probe.Build(runs, fontSize, bold, width, true, lineSpacing, spriteScale, m, scale);
-        return new Vector2(w, probe.Height);
+        prefText = parsedText;
+        prefWidth = width;
+        prefSize = fontSize;
+        prefScale = scale;
+        prefBold = bold;
+        prefWrap = wrap;
+        prefSpacing = lineSpacing;
+        prefSprite = spriteScale;
+        prefMeasurer = m;
+        prefResult = new Vector2(w, probe.Height);
+        return prefResult;
     }
 
     private void EnsureParsed()

@@ -16,6 +16,12 @@ public sealed class GameOptions
     public IWallClock WallClock;
     public IPreferenceStore Prefs;
     public ILog Log;
+
+    /// <summary>The content file listing the scenes; developer scenes bring their own.</summary>
+    public string BuildList = GameBoot.BuildListPath;
+
+    /// <summary>Where pointer, keys and gamepad come from; a silent scripted source when null (headless).</summary>
+    public Emberwild.Engine.Input.IInputSource Input;
 }
 
 /// <summary>Builds a runtime with the game's services and loads the persistent main scene.</summary>
@@ -35,12 +41,22 @@ public static class GameBoot
             Random = o.Seed.HasValue ? new SeededRandom(o.Seed.Value) : new SeededRandom(),
             Log = o.Log ?? NullLog.Instance,
         });
-        var prefs = o.Prefs ?? new FilePreferenceStore(o.DataDir ?? FilePreferenceStore.DefaultFolder());
+        var log = runtime.Log;
+        // Files are written on a background thread: the large per-location document's flush to disk
+        // costs more than a millisecond, which a frame should not wait for.
+        var prefs = o.Prefs ?? new BackgroundPreferenceStore(
+            new FilePreferenceStore(o.DataDir ?? FilePreferenceStore.DefaultFolder()),
+            e => log.Error($"a save could not be written: {e.Message}"));
         runtime.Services.Set<IPreferenceStore>(prefs);
         runtime.Services.Set<IAnalytics>(new LocalAnalytics());
         runtime.Services.Set<IPurchases>(new LocalPurchases());
-        runtime.Services.Set(new InputSettings());
-        runtime.Scenes.LoadBuildList(BuildListPath);
+        Emberwild.Engine.UI.EventSystem.Install(runtime, o.Input ?? new Emberwild.Engine.Input.ScriptedInput());
+        // Engine systems exist before any scene wakes, so none is added mid-frame.
+        AnimationSystem.EnsureFor(runtime);
+        TweenManager.Of(runtime);
+        Emberwild.Engine.Navigation.NavigationSystem.Of(runtime);
+        PhysicsWorld.Get(runtime);
+        runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;
         if (catalogError != null) throw catalogError;
@@ -56,5 +72,6 @@ public static class GameBoot
         Runtime.Current = runtime;
         var store = Persistence.SaveLoadSystem.Registered;
         if (store != null && store.NeedSave) store.ForceSave();
+        (runtime.Services.Get<IPreferenceStore>() as IDisposable)?.Dispose();
     }
 }

@@ -20,7 +20,8 @@ public sealed class GameC : MonoSingleton<GameC>
 
     protected override void Start()
     {
-        Runtime.Services.Get<InputSettings>()?.DisableMultiTouch();
+        var input = Emberwild.Engine.Input.Input.Current;
+        if (input != null) input.MultiTouchEnabled = false;
         subscribedTo = LevelsController.Instance;
         if (subscribedTo != null) subscribedTo.OnLevelLoaded += InvokeOnLevelLoaded;
         Time.TargetFrameRate = 60;
@@ -85,11 +86,4 @@ public sealed class GameC : MonoSingleton<GameC>
 public interface IAnalyticsInit
 {
     void Init();
-}
-
-/// <summary>Platform input switches the session sets at start-up.</summary>
-public sealed class InputSettings
-{
-    public bool MultiTouchEnabled { get; private set; } = true;
-    public void DisableMultiTouch() => MultiTouchEnabled = false;
 }

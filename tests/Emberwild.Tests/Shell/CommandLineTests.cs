@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--frames", "10" }, "--frames goes with --screenshot")]
+    [InlineData(new[] { "--scene", "lobby" }, "unknown scene 'lobby'")]
     public void a_bad_command_line_says_what_is_wrong(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -155,3 +155,34 @@ public class ButtonTests
         Assert.Equal(1, check.Tint.A);
     }
 }
+
+public class SliderTests
+{
+    [Fact]
+    public void pressing_and_dragging_along_the_track_sets_a_clamped_value_and_moves_the_fill()
+    {
+        var f = new UIFixture();
+        var track = f.Box(null, "Track", 100, 100, 400, 40);
+        var fill = f.Box(track, "Fill", 0, 0, 0, 0).RectTransform;
+        fill.anchorMin = Vector2.Zero;
+        fill.anchorMax = new Vector2(0, 1);
+        fill.sizeDelta = Vector2.Zero;
+        var s = track.SceneObject.AddComponent<Slider>();
+        s.fillRect = fill;
+        s.minValue = 0;
+        s.maxValue = 10;
+        s.wholeNumbers = true;
+        var seen = new List<float>();
+        s.onValueChanged.AddListener(seen.Add);
+        f.Frame();
+
+        f.Down(200, 120); // a quarter along
+        Assert.Equal(3, s.Value); // 2.5 rounds up
+        f.Move(900, 120); // past the end
+        f.Up(900, 120);
+        Assert.Equal(10, s.Value);
+        Assert.Equal(new[] { 3f, 10f }, seen);
+        Assert.Equal(1, fill.anchorMax.X);
+        Assert.Equal(400, fill.ScreenRect.Width, 2);
+    }
+}

@@ -175,3 +175,42 @@ public class EventRoutingTests
         Assert.True(f.Events.IsPointerOverUI);
     }
 }
+
+/// <summary>Like an inventory slot: its icon follows the finger and, at release, snaps back before asking what lies under the finger.</summary>
+public sealed class DragSlot : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public RectTransform icon;
+    public GraphicRaycaster raycaster;
+    public SceneObject dropTarget;
+    private Vector2 start;
+
+    public void OnPointerDown(PointerEventData e) => start = icon.anchoredPosition;
+    public void OnDrag(PointerEventData e) => icon.anchoredPosition += e.Delta / GetComponentInParent<Canvas>().ScaleFactor;
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        icon.anchoredPosition = start;
+        dropTarget = raycaster.RaycastTopmost(e.Position);
+    }
+}
+
+public class DropTargetTests
+{
+    [Fact]
+    public void the_drop_finder_sees_the_layout_as_the_release_handler_left_it()
+    {
+        var f = new UIFixture(1280, 720);
+        var bin = f.Box(null, "Bin", 600, 0, 100, 100); // drawn first: the dragged icon passes over it
+        var slot = f.Box(null, "Slot", 0, 0, 100, 100);
+        var icon = f.Box(slot, "Icon", 0, 0, 100, 100);
+        var drag = slot.SceneObject.AddComponent<DragSlot>();
+        drag.icon = icon.RectTransform;
+        drag.raycaster = f.Canvas.GetComponent<GraphicRaycaster>();
+        f.Down(30, 30);
+        f.Move(60, 30);
+        f.Move(430, 30); // over the bin (600 units = 400 px), the icon under the finger
+        Assert.Equal(400, icon.RectTransform.ScreenRect.X, 1);
+        f.Up(430, 30);
+        Assert.Same(bin.SceneObject, drag.dropTarget);
+    }
+}

@@ -1,0 +1,600 @@
+using System.Diagnostics;
+using System.Numerics;
+using Emberwild.Engine;
+using Raylib_cs;
+using Color = Emberwild.Engine.Color;
+
+namespace Emberwild.Desktop.Rendering;
+
+/// <summary>Draws a runtime's scene through its main camera: sky, shadowed low-poly meshes, water, outlines, particles, lines, then the scaled and graded view.</summary>
+/// <remarks>
+/// Create it after <c>InitWindow</c>. Call <see cref="Draw"/> once a frame between <c>BeginDrawing</c>
+/// and <c>EndDrawing</c>; it covers the whole window, so the host needs no clear. Draw the UI after it,
+/// then (optionally) <see cref="CaptureScreenshot"/>, still before <c>EndDrawing</c>. Call
+/// <see cref="Dispose"/> before <c>CloseWindow</c>: it frees every GPU resource the renderer made.
+/// </remarks>
+public sealed unsafe class SceneRenderer : IFrameRenderer
+{
+    private const int ShadowSlot = 10;
+
+    private readonly MeshCache meshes = new();
+    private readonly InstanceBatches opaque = new();
+    private readonly InstanceBatches casters = new();
+    private readonly InstanceBatches outlines = new();
+    private readonly List<MeshRenderer> outlineScratch = new();
+    private readonly GpuShader lit;
+    private readonly GpuShader depth;
+    private readonly GpuShader water;
+    private readonly GpuShader sky;
+    private readonly GpuShader post;
+    private readonly BillboardPass billboards;
+    private readonly int waterMesh;
+    private RenderTexture2D sceneTarget;
+    private RenderTexture2D shadowTarget;
+    private bool disposed;
+
+    // Uniform locations, looked up once.
+    private readonly int uLightVP, uHullCenter, uHullScale, uNormalOffset, uEmission, uLightDir, uLightColor, uAmbientSky, uAmbientGround,
+        uViewPos, uFogColor, uFogParams, uShadowMap, uShadowParams, uUnlit;
+    private readonly int wTime, wWave, wShallow, wDeep, wLightDir, wLightColor, wAmbient, wViewPos, wFogColor, wFogParams, wAnimated;
+    private readonly int sInvViewProj, sViewSize, sTop, sHorizon, sBottom, sSunDir, sSunColor;
+    private readonly int pWeight, pGrade, pFilter;
+
+    private Color lastEmission = new(-1, -1, -1, -1);
+
+    /// <summary>Side of the square shadow map in texels.</summary>
+    public int ShadowMapSize { get; }
+
+    /// <summary>Counts and timings of the last frame.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Icons rendered from item models, sharing this renderer's meshes and shader.</summary>
+    public IconCache Icons { get; }
+
+    /// <param name="shadowMapSize">Shadow map side in texels (2048 reads cleanly at the game camera's height).</param>
+    public SceneRenderer(int shadowMapSize = 2048)
+    {
+        ShadowMapSize = shadowMapSize;
+        lit = new GpuShader("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true);
+        depth = new GpuShader("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
+        water = new GpuShader("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment, instanced: true);
+        sky = new GpuShader("sky", ShaderSources.ScreenVertex, ShaderSources.SkyFragment, instanced: false);
+        post = new GpuShader("post-process", ShaderSources.ScreenVertex, ShaderSources.PostFragment, instanced: false);
+
+        uLightVP = lit.Loc("lightVP");
+        uHullCenter = lit.Loc("hullCenter");
+        uHullScale = lit.Loc("hullScale");
+        uNormalOffset = lit.Loc("shadowNormalOffset");
+        uEmission = lit.Loc("emission");
+        uLightDir = lit.Loc("lightDir");
+        uLightColor = lit.Loc("lightColor");
+        uAmbientSky = lit.Loc("ambientSky");
+        uAmbientGround = lit.Loc("ambientGround");
+        uViewPos = lit.Loc("viewPos");
+        uFogColor = lit.Loc("fogColor");
+        uFogParams = lit.Loc("fogParams");
+        uShadowMap = lit.Loc("shadowMap");
+        uShadowParams = lit.Loc("shadowParams");
+        uUnlit = lit.Loc("unlit");
+
+        wTime = water.Loc("time");
+        wWave = water.Loc("waveHeight");
+        wShallow = water.Loc("shallowColor");
+        wDeep = water.Loc("deepColor");
+        wLightDir = water.Loc("lightDir");
+        wLightColor = water.Loc("lightColor");
+        wAmbient = water.Loc("ambientSky");
+        wViewPos = water.Loc("viewPos");
+        wFogColor = water.Loc("fogColor");
+        wFogParams = water.Loc("fogParams");
+        wAnimated = water.Loc("animated");
+
+        sInvViewProj = sky.Loc("invViewProj");
+        sViewSize = sky.Loc("viewSize");
+        sTop = sky.Loc("skyTop");
+        sHorizon = sky.Loc("skyHorizon");
+        sBottom = sky.Loc("skyBottom");
+        sSunDir = sky.Loc("sunDir");
+        sSunColor = sky.Loc("sunColor");
+
+        pWeight = post.Loc("weight");
+        pGrade = post.Loc("grade");
+        pFilter = post.Loc("colorFilter");
+
+        lit.Set(uShadowMap, ShadowSlot);
+        lit.Set(uHullScale, Vector3.One);
+        lit.Set(uHullCenter, Vector3.Zero);
+        lit.Set(uUnlit, 0);
+
+        var grid = new MeshGeometry();
+        LowPolyMeshes.Grid(grid, 1f, 1f, 24);
+        waterMesh = meshes.Upload(grid);
+
+        shadowTarget = LoadShadowTarget(shadowMapSize);
+        billboards = new BillboardPass();
+        Icons = new IconCache(this);
+    }
+
+    internal MeshCache Meshes => meshes;
+    internal GpuShader LitShader => lit;
+
+    // ---- frame ----
+
+    /// <summary>Draws the scene of <paramref name="rt"/> through its main camera (or <paramref name="camera"/>) to the whole window.</summary>
+    public void Draw(Runtime rt) => Draw(rt, null);
+
+    /// <summary>Draws the scene through a given camera (null: the main camera).</summary>
+    public void Draw(Runtime rt, Engine.Camera camera)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Stats.Reset();
+        camera ??= FindCamera(rt);
+        int winW = Math.Max(1, Raylib.GetScreenWidth());
+        int winH = Math.Max(1, Raylib.GetScreenHeight());
+        if (camera == null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+
+        var settings = RenderSettings.Of(rt);
+        var sun = Light.Sun(rt);
+        float scale = settings.ClampedRenderScale;
+        int w = Math.Max(1, (int)(winW * scale + 0.5f));
+        int h = Math.Max(1, (int)(winH * scale + 0.5f));
+        EnsureSceneTarget(w, h);
+
+        var screen = new Vector2(winW, winH);
+        var camPos = camera.Transform.Position;
+        var view = camera.ViewMatrix;
+        var proj = GlMath.Perspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.Aspect(screen), camera.nearClip, camera.farClip);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromViewProjection(viewProj, zeroToOneDepth: false);
+
+        bool shadows = settings.shadows && sun != null && sun.shadows && sun.intensity > 0;
+        Matrix4x4 lightView = Matrix4x4.Identity, lightProj = Matrix4x4.Identity;
+        Frustum lightFrustum = default;
+        if (shadows)
+        {
+            float size = MathF.Max(5f, settings.shadowDistance);
+            var focus = ShadowFit.Focus(camPos, camera.Transform.Forward, 0f, size * 1.5f);
+            ShadowFit.Compute(focus, sun.Direction, size, ShadowMapSize, size + 30f, out lightView, out lightProj);
+            lightFrustum = Frustum.FromViewProjection(lightView * lightProj, zeroToOneDepth: false);
+        }
+
+        Collect(rt, frustum, shadows, lightFrustum, camPos);
+        CollectOutlines(rt, frustum);
+        long t1 = Stopwatch.GetTimestamp();
+        Stats.PrepareMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+
+        // Shadow map.
+        if (shadows)
+        {
+            Raylib.BeginTextureMode(shadowTarget);
+            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+            Begin3D(lightView, lightProj);
+            Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
+            DrawBatches(depth, casters, shadowPass: true);
+            Rlgl.SetCullFace(1);
+            End3D();
+            Raylib.EndTextureMode();
+        }
+
+        // 3D view into the scaled target.
+        Raylib.BeginTextureMode(sceneTarget);
+        Raylib.ClearBackground(GlMath.ToRaylib(settings.skyHorizon));
+        Begin3D(view, proj);
+        SetFrameUniforms(settings, sun, camPos, shadows, lightView * lightProj, size: MathF.Max(5f, settings.shadowDistance));
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowTarget.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawBatches(lit, opaque, shadowPass: false, transparentPass: false);
+        DrawOutlines();
+        DrawSky(settings, sun, view, proj, w, h);
+        DrawWater(rt, settings, sun, camPos, frustum);
+        DrawBatches(lit, opaque, shadowPass: false, transparentPass: true);
+        Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats);
+
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        End3D();
+        Raylib.EndTextureMode();
+
+        // Scale up with colour grading.
+        var grade = new Vector4(settings.exposure, settings.saturation, settings.contrast, settings.vignette);
+        post.Set(pWeight, MathUtil.Clamp01(settings.postWeight));
+        post.Set(pGrade, grade);
+        post.Set(pFilter, settings.colorFilter);
+        bool grading = settings.postWeight > 0.001f;
+        if (grading) Raylib.BeginShaderMode(post.Shader);
+        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        if (grading) Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
+
+        Stats.DrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Writes what the window shows now to a PNG; call after the UI is drawn and before EndDrawing.</summary>
+    public void CaptureScreenshot(string absolutePath) => Capture(absolutePath);
+
+    /// <summary>Writes what the window shows now to a PNG (call before EndDrawing).</summary>
+    public static void Capture(string absolutePath)
+    {
+        string dir = Path.GetDirectoryName(absolutePath);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, absolutePath);
+        Raylib.UnloadImage(img);
+        if (!ok) throw new IOException($"could not write the screenshot to {absolutePath}");
+    }
+
+    private static Engine.Camera FindCamera(Runtime rt)
+    {
+        var all = rt.Registry<Engine.Camera>();
+        Engine.Camera first = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.SceneObject.Tag == "MainCamera") return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    // ---- gathering ----
+
+    private void Collect(Runtime rt, in Frustum frustum, bool shadows, in Frustum lightFrustum, Vector3 camPos)
+    {
+        opaque.Clear();
+        casters.Clear();
+        var list = rt.Registry<MeshRenderer>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var part = r.mesh;
+            if (part == null) continue;
+            int h = meshes.Get(part);
+            r.RenderHandle = h;
+            if (h < 0) continue;
+            ref var e = ref meshes[h];
+            var world = r.Transform.LocalToWorld;
+            Frustum.TransformBounds(e.Min, e.Max, world, out var min, out var max);
+            if (frustum.Intersects(min, max))
+            {
+                var color = part.color * r.tint;
+                var emission = part.emission + r.emission;
+                bool transparent = part.transparent || color.A < 0.999f;
+                float dist = transparent ? Vector3.DistanceSquared((min + max) * 0.5f, camPos) : 0f;
+                opaque.Add(h, color, emission, transparent, world, dist);
+                Stats.VisibleRenderers++;
+                Stats.Triangles += e.Triangles;
+            }
+            else
+            {
+                Stats.CulledRenderers++;
+            }
+            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max))
+            {
+                casters.Add(h, Engine.Color.White, Engine.Color.Black, false, world);
+                Stats.ShadowCasters++;
+            }
+        }
+    }
+
+    private void CollectOutlines(Runtime rt, in Frustum frustum)
+    {
+        outlines.Clear();
+        var list = rt.Registry<Outline>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.IsActiveAndEnabled || o.width <= 0) continue;
+            outlineScratch.Clear();
+            o.SceneObject.GetComponentsInChildren(outlineScratch);
+            for (int k = 0; k < outlineScratch.Count; k++)
+            {
+                var r = outlineScratch[k];
+                if (!r.IsActiveAndEnabled || r.mesh == null) continue;
+                int h = meshes.Get(r.mesh);
+                if (h < 0) continue;
+                var world = r.Transform.LocalToWorld;
+                Frustum.TransformBounds(meshes[h].Min, meshes[h].Max, world, out var min, out var max);
+                if (!frustum.Intersects(min - new Vector3(o.width), max + new Vector3(o.width))) continue;
+                outlines.Add(h, o.color, Engine.Color.Black, false, world, 0f, o.width);
+            }
+        }
+        outlineScratch.Clear();
+    }
+
+    // ---- passes ----
+
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetFrameUniforms(RenderSettings s, Light sun, Vector3 camPos, bool shadows, in Matrix4x4 lightViewProj, float size)
+    {
+        var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
+        var lightColor = sun != null ? sun.color * sun.intensity : Engine.Color.Black;
+        lit.Set(uLightDir, lightDir);
+        lit.Set(uLightColor, lightColor);
+        lit.Set(uAmbientSky, s.ambientColor);
+        lit.Set(uAmbientGround, s.ambientGroundColor);
+        lit.Set(uViewPos, camPos);
+        lit.Set(uFogColor, s.fogColor);
+        lit.Set(uFogParams, new Vector3(s.fogStart, s.fogEnd, s.fog ? 1f : 0f));
+        lit.Set(uLightVP, lightViewProj);
+        lit.Set(uShadowParams, new Vector3(shadows ? 1f : 0f, 1f / ShadowMapSize, sun != null ? MathUtil.Clamp01(sun.shadowStrength) : 0f));
+        lit.Set(uNormalOffset, size / ShadowMapSize * 1.5f);
+    }
+
+    /// <summary>Draws every batch of a list; the lit shader also gets each batch's emission.</summary>
+    private void DrawBatches(GpuShader shader, InstanceBatches batches, bool shadowPass, bool transparentPass = false)
+    {
+        var order = batches.DrawOrder();
+        bool blendingSet = false;
+        for (int n = 0; n < order.Length; n++)
+        {
+            var b = batches[order[n]];
+            if (b.Count == 0 || (!shadowPass && b.Transparent != transparentPass)) continue;
+            if (!shadowPass)
+            {
+                if (b.Transparent && !blendingSet)
+                {
+                    Rlgl.DisableDepthMask();
+                    blendingSet = true;
+                }
+                shader.SetDiffuse(GlMath.ToRaylib(b.Color));
+                if (b.Emission != lastEmission)
+                {
+                    shader.Set(uEmission, b.Emission);
+                    lastEmission = b.Emission;
+                }
+            }
+            DrawInstanced(shader, b.Mesh, b.Transforms, b.Count);
+            if (shadowPass) Stats.ShadowDrawCalls++;
+        }
+        if (blendingSet) Rlgl.EnableDepthMask();
+    }
+
+    private void DrawInstanced(GpuShader shader, int mesh, Matrix4x4[] transforms, int count)
+    {
+        fixed (Matrix4x4* p = transforms)
+        {
+            Raylib.DrawMeshInstanced(meshes[mesh].Mesh, shader.Material, p, count);
+        }
+        Stats.DrawCalls++;
+    }
+
+    private void DrawOutlines()
+    {
+        if (outlines.Count == 0) return;
+        lit.Set(uUnlit, 1);
+        Rlgl.SetCullFace(0);
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var b = outlines[i];
+            ref var e = ref meshes[b.Mesh];
+            // Grow the hull about the part's centre by the width on every side (no gaps at hard edges).
+            var center = (e.Min + e.Max) * 0.5f;
+            var half = (e.Max - e.Min) * 0.5f;
+            var grow = new Vector3(Grow(half.X, b.Extra), Grow(half.Y, b.Extra), Grow(half.Z, b.Extra));
+            lit.Set(uHullCenter, center);
+            lit.Set(uHullScale, grow);
+            lit.SetDiffuse(GlMath.ToRaylib(b.Color));
+            DrawInstanced(lit, b.Mesh, b.Transforms, b.Count);
+        }
+        Rlgl.SetCullFace(1);
+        lit.Set(uUnlit, 0);
+        lit.Set(uHullScale, Vector3.One);
+        lit.Set(uHullCenter, Vector3.Zero);
+    }
+
+    private static float Grow(float half, float width) => half > 1e-4f ? (half + width) / half : 1f;
+
+    private void DrawWater(Runtime rt, RenderSettings s, Light sun, Vector3 camPos, in Frustum frustum)
+    {
+        var list = rt.Registry<WaterSurface>();
+        if (list.Count == 0) return;
+        var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
+        var lightColor = sun != null ? sun.color * sun.intensity : Engine.Color.Black;
+        water.Set(wTime, (float)(rt.Time.RealTime % 10000.0));
+        water.Set(wLightDir, lightDir);
+        water.Set(wLightColor, lightColor);
+        water.Set(wAmbient, s.ambientColor);
+        water.Set(wViewPos, camPos);
+        water.Set(wFogColor, s.fogColor);
+        water.Set(wFogParams, new Vector3(s.fogStart, s.fogEnd, s.fog ? 1f : 0f));
+        Rlgl.DisableDepthMask();
+        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ws = list[i];
+            if (!ws.IsActiveAndEnabled) continue;
+            var world = Matrix4x4.CreateScale(ws.size.X, 1f, ws.size.Y) * ws.Transform.LocalToWorld;
+            Frustum.TransformBounds(new Vector3(-0.5f, -ws.waveHeight, -0.5f), new Vector3(0.5f, ws.waveHeight, 0.5f), world, out var min, out var max);
+            if (!frustum.Intersects(min, max)) continue;
+            water.Set(wWave, ws.animated ? ws.waveHeight : 0f);
+            water.SetRgba(wShallow, ws.shallowColor);
+            water.SetRgba(wDeep, ws.deepColor);
+            water.Set(wAnimated, ws.animated ? 1 : 0);
+            one[0] = Matrix4x4.Transpose(world);
+            fixed (Matrix4x4* p = one)
+            {
+                Raylib.DrawMeshInstanced(meshes[waterMesh].Mesh, water.Material, p, 1);
+            }
+            Stats.DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Fills what the opaque pass left uncovered with the sky, at the far plane, so covered pixels cost nothing.</summary>
+    private void DrawSky(RenderSettings s, Light sun, in Matrix4x4 view, in Matrix4x4 proj, int w, int h)
+    {
+        Matrix4x4.Invert(view * proj, out var inv);
+        sky.Set(sInvViewProj, inv);
+        sky.Set(sViewSize, new Vector2(w, h));
+        sky.Set(sTop, s.skyTop);
+        sky.Set(sHorizon, s.skyHorizon);
+        sky.Set(sBottom, s.skyBottom);
+        sky.Set(sSunDir, sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY);
+        sky.Set(sSunColor, sun != null ? sun.color * sun.intensity : Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky.Shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float z = 0.99999f;
+        Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.Vertex3f(1, -1, z);
+        Rlgl.Vertex3f(1, 1, z);
+        Rlgl.Vertex3f(-1, 1, z);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
+        Stats.DrawCalls++;
+    }
+
+    // ---- icons ----
+
+    /// <summary>Draws a model alone, centred and lit from the upper left, into a cleared target (item icons).</summary>
+    internal void DrawModelTo(RenderTexture2D target, ModelData model, Vector3 viewDirection, float fovDegrees)
+    {
+        var worlds = new Matrix4x4[model.nodes.Count];
+        var byName = new Dictionary<string, int>(StringComparer.Ordinal);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < model.nodes.Count; i++)
+        {
+            var n = model.nodes[i];
+            var local = Matrix4x4.CreateScale(n.scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(n.rotation)) * Matrix4x4.CreateTranslation(n.position);
+            worlds[i] = !string.IsNullOrEmpty(n.parent) && byName.TryGetValue(n.parent, out int pi) ? local * worlds[pi] : local;
+            byName[n.name] = i;
+            if (n.mesh == null || n.mesh.shape == MeshShape.None) continue;
+            int h = meshes.Get(n.mesh);
+            if (h < 0) continue;
+            Frustum.TransformBounds(meshes[h].Min, meshes[h].Max, worlds[i], out var a, out var b);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+        if (min.X > max.X)
+        {
+            min = -Vector3.One * 0.5f;
+            max = Vector3.One * 0.5f;
+        }
+        var center = (min + max) * 0.5f;
+        float radius = MathF.Max(0.05f, (max - min).Length() * 0.5f);
+        float dist = radius / MathF.Sin(fovDegrees * 0.5f * MathUtil.Deg2Rad) * 1.02f;
+        var dir = Vector3.Normalize(viewDirection);
+        var eye = center - dir * dist;
+        var view = Matrix4x4.CreateLookAtLeftHanded(eye, center, Vector3.UnitY);
+        var proj = GlMath.Perspective(fovDegrees * MathUtil.Deg2Rad, target.Texture.Width / (float)target.Texture.Height, dist * 0.1f, dist * 3f);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Begin3D(view, proj);
+        var stage = new RenderSettings { fog = false, ambientColor = new Engine.Color(0.62f, 0.64f, 0.70f), ambientGroundColor = new Engine.Color(0.40f, 0.36f, 0.34f) };
+        lit.Set(uLightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
+        lit.Set(uLightColor, new Engine.Color(0.75f, 0.72f, 0.66f));
+        lit.Set(uAmbientSky, stage.ambientColor);
+        lit.Set(uAmbientGround, stage.ambientGroundColor);
+        lit.Set(uViewPos, eye);
+        lit.Set(uFogParams, Vector3.Zero);
+        lit.Set(uShadowParams, Vector3.Zero);
+        var one = new Matrix4x4[1];
+        for (int i = 0; i < model.nodes.Count; i++)
+        {
+            var part = model.nodes[i].mesh;
+            if (part == null || part.shape == MeshShape.None) continue;
+            int h = meshes.Get(part);
+            if (h < 0) continue;
+            lit.SetDiffuse(GlMath.ToRaylib(part.color));
+            lit.Set(uEmission, part.emission);
+            one[0] = Matrix4x4.Transpose(worlds[i]);
+            DrawInstanced(lit, h, one, 1);
+        }
+        lastEmission = new Engine.Color(-1, -1, -1, -1);
+        End3D();
+        Raylib.EndTextureMode();
+    }
+
+    // ---- targets ----
+
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    private static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id == 0) throw new InvalidOperationException("could not create the shadow-map framebuffer");
+        t.Texture.Width = size;
+        t.Texture.Height = size;
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        t.Depth.Width = size;
+        t.Depth.Height = size;
+        t.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        if (!ok) throw new InvalidOperationException("the shadow-map framebuffer is incomplete");
+        return t;
+    }
+
+    /// <summary>Frees every mesh, texture, target and shader; call before CloseWindow.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Icons.Dispose();
+        billboards.Dispose();
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        if (shadowTarget.Id != 0) Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        sceneTarget = default;
+        shadowTarget = default;
+        meshes.Dispose();
+        lit.Dispose();
+        depth.Dispose();
+        water.Dispose();
+        sky.Dispose();
+        post.Dispose();
+    }
+}
