@@ -5,7 +5,7 @@ using Emberwild.Engine.UI;
 
 namespace Emberwild.Tests.UI.Screens;
 
-/// <summary>A headless runtime on the shipped content with an empty scene, a 1920×1080 screen and a scripted pointer.</summary>
+/// <summary>A headless runtime on the shipped content with an empty scene (or a shipped one), a 1920×1080 screen and a scripted pointer.</summary>
 internal sealed class ScreenFixture
 {
     public const float Frame = 1f / 60f;
@@ -15,19 +15,19 @@ internal sealed class ScreenFixture
     public readonly ScriptedInput Input = new();
     public readonly EventSystem Events;
 
-    public ScreenFixture()
+    public ScreenFixture(string scene = null)
     {
         Rt = new Runtime(new RuntimeOptions
         {
             Content = new ContentStore(ContentStore.FindRoot(AppContext.BaseDirectory)),
             Random = new SeededRandom(7),
         });
-        Rt.Scenes.RegisterBuilder("Empty", _ => { });
-        Rt.Scenes.SetBuildList(new[] { "Empty" });
-        Rt.Scenes.LoadScene(0);
         Ui = UISystem.Of(Rt);
         Ui.ScreenSize = new Vector2(1920, 1080);
         Events = EventSystem.Install(Rt, Input);
+        Rt.Scenes.RegisterBuilder("Empty", _ => { });
+        Rt.Scenes.SetBuildList(new[] { scene ?? "Empty" });
+        Rt.Scenes.LoadScene(0);
     }
 
     public void Frames(int n)
