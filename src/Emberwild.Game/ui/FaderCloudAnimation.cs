@@ -15,6 +15,10 @@ public sealed class FaderCloudAnimation : TileFaderAnimation
     /// <summary>Colour of every other puff, for some depth.</summary>
     public Color shadeColor = new(0.85f, 0.79f, 0.70f, 1f);
 
+    /// <summary>A soft rim that keeps overlapping puffs apart.</summary>
+    public Color rimColor = new(0.78f, 0.71f, 0.60f, 1f);
+    public float rimWidth = 4f;
+
     public Ease coverEase = Ease.OutBack;
     public Ease uncoverEase = Ease.InBack;
 
@@ -40,7 +44,9 @@ public sealed class FaderCloudAnimation : TileFaderAnimation
                 var at = new Vector2(x, y);
                 float size = puffSize * (0.9f + 0.25f * Hash(c, r, 3));
                 var tint = ((c + r) & 1) == 0 ? color : shadeColor;
-                AddTile($"Puff {c},{r}", at, at, new Vector2(size), tint, size * 0.5f);
+                var puff = AddTile($"Puff {c},{r}", at, at, new Vector2(size), tint, size * 0.5f);
+                puff.outlineColor = rimColor;
+                puff.outlineWidth = rimWidth;
                 lead[tiles.Count - 1] = Math.Clamp(x + 0.08f * (Hash(c, r, 4) - 0.5f), 0f, 1f);
             }
         }

@@ -6,6 +6,12 @@ using Emberwild.Game.Items;
 namespace Emberwild.Game.UI;
 
 /// <summary>Drives the developer gallery: plays each fader kind, each message-strip warning and the animated panel from its buttons.</summary>
+/// <remarks>
+/// With <see cref="autoDemo"/> it also plays them by itself on a fixed real-time timeline, so a
+/// screenshot taken after a given number of frames always shows the same moment: round k starts at
+/// demoDelay + k × demoInterval with warning k, opens (even k) or closes (odd k) the panel, and
+/// 1 s later plays fader k (both counted modulo their number).
+/// </remarks>
 public sealed class GalleryController : Component
 {
     /// <summary>Objects holding one fader each, in the order of the fader buttons.</summary>
@@ -23,13 +29,39 @@ public sealed class GalleryController : Component
     /// <summary>Seconds a fader stays closed before it opens again.</summary>
     public float holdTime = 0.6f;
 
+    public bool autoDemo;
+    public float demoDelay = 2.5f;
+    public float demoInterval = 3.5f;
+
     private ISceneFaderAnimation playing;
     private int nextItem;
+    private float clock;
+    private int round;
+    private bool faderDue;
 
     protected override void Start()
     {
         for (int i = 0; i < faders.Count; i++) FaderAt(i)?.HideImmediately();
         if (faderGroup != null) faderGroup.blocksRaycasts = false;
+    }
+
+    protected override void Update()
+    {
+        if (!autoDemo || demoInterval <= 0f) return;
+        clock += Time.UnscaledDeltaTime;
+        float roundStart = demoDelay + round * demoInterval;
+        if (!faderDue && clock >= roundStart)
+        {
+            ShowMessage(round % 6);
+            if ((round & 1) == 0 ? !(popup?.IsShowed ?? true) : (popup?.IsShowed ?? false)) TogglePopup();
+            faderDue = true;
+        }
+        if (faderDue && clock >= roundStart + 1f)
+        {
+            if (faders.Count > 0) PlayFader(round % faders.Count);
+            faderDue = false;
+            round++;
+        }
     }
 
     private ISceneFaderAnimation FaderAt(int index) =>

@@ -10,6 +10,8 @@ public class GallerySceneTests
     private static ScreenFixture Open()
     {
         var f = new ScreenFixture("Scenes/Gallery");
+        // The demo reel would play faders and warnings of its own in the middle of these checks.
+        f.Rt.FindObjectOfType<GalleryController>().autoDemo = false;
         f.Frames(2);
         return f;
     }
