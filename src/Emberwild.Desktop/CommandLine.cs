@@ -15,6 +15,7 @@ public sealed class CommandLine
     public bool Verbose;
     public bool SoakSaves;
     public bool RenderBench;
+    public bool FrameStats;
     public bool Help;
     public string Scene;
     public int Width = 1280;
@@ -34,6 +35,7 @@ public sealed class CommandLine
         "  --verbose            also print the diagnostic log to the console\n" +
         "  --soak-saves         developer: change and write both saves every frame\n" +
         "  --render-bench       developer: time the location-sized render scene and print the figures\n" +
+        "  --frame-stats        developer: run uncapped and print frame times and draw calls at exit\n" +
         "  --help               show this help";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
@@ -64,6 +66,7 @@ public sealed class CommandLine
                     case "--verbose": c.Verbose = true; break;
                     case "--soak-saves": c.SoakSaves = true; break;
                     case "--render-bench": c.RenderBench = true; break;
+                    case "--frame-stats": c.FrameStats = true; break;
                     case "--data-dir": c.DataDir = Value(); break;
                     case "--content": c.ContentDir = Value(); break;
                     case "--scene":

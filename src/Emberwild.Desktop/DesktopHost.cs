@@ -37,6 +37,13 @@ public static class DesktopHost
         string shot = c.Screenshot != null ? Path.GetFullPath(c.Screenshot) : null;
         bool focused = true;
         var clock = Stopwatch.StartNew();
+        // Frame-time probe: preallocated so measuring does not disturb what is measured.
+        var times = c.FrameStats ? new double[1 << 16] : null;
+        var calls = c.FrameStats ? new int[1 << 16] : null;
+        int measured = 0;
+        const int warmup = 60;
+        if (c.FrameStats) Raylib.SetTargetFPS(0);
+        long frameStart = 0;
         double last = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -46,6 +53,16 @@ public static class DesktopHost
             {
                 focused = nowFocused;
                 runtime.NotifyFocus(focused);
+            }
+            if (times != null)
+            {
+                long t = Stopwatch.GetTimestamp();
+                if (frame > warmup && measured < times.Length)
+                {
+                    times[measured] = Stopwatch.GetElapsedTime(frameStart, t).TotalMilliseconds;
+                    calls[measured++] = (renderer as Rendering.GameFrameRenderer)?.DrawCalls ?? 0;
+                }
+                frameStart = t;
             }
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps at the fixed 60 Hz rate so its picture does not depend on machine speed.
@@ -77,7 +94,29 @@ public static class DesktopHost
             }
             if (c.Seconds.HasValue && runtime.Time.RealTime >= c.Seconds.Value) break;
         }
+        if (times != null) PrintFrameStats(times, calls, measured);
         return 0;
+    }
+
+    private static void PrintFrameStats(double[] times, int[] calls, int n)
+    {
+        if (n == 0)
+        {
+            Console.WriteLine("frame stats: no frames measured (run longer than 60 frames)");
+            return;
+        }
+        var sorted = times[..n];
+        Array.Sort(sorted);
+        double mean = 0, meanCalls = 0;
+        for (int i = 0; i < n; i++)
+        {
+            mean += times[i];
+            meanCalls += calls[i];
+        }
+        mean /= n;
+        meanCalls /= n;
+        Console.WriteLine(FormattableString.Invariant(
+            $"frame stats: {n} frames, mean {mean:F2} ms ({1000 / mean:F0} fps), p50 {sorted[n / 2]:F2} ms, p95 {sorted[(int)(n * 0.95)]:F2} ms, {meanCalls:F0} draw calls"));
     }
 
     public static void CloseWindow() => Raylib.CloseWindow();
