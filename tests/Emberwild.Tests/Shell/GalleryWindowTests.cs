@@ -1,6 +1,7 @@
 namespace Emberwild.Tests.Shell;
 
 /// <summary>The developer gallery drawn in a real window: the look is reviewed from these regions.</summary>
+[Collection("Window")]
 public class GalleryWindowTests
 {
     private static (float r, float g, float b) Mean(PngImage img, int x0, int y0, int x1, int y1)

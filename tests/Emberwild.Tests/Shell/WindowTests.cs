@@ -1,6 +1,7 @@
 namespace Emberwild.Tests.Shell;
 
 /// <summary>The real desktop shell in a window (under Xvfb when there is no display).</summary>
+[Collection("Window")]
 public class WindowTests
 {
     [Fact]
