@@ -19,12 +19,40 @@ public sealed class GameFrameRenderer : IFrameRenderer
     /// <summary>Draw calls of the last frame, scene and interface together.</summary>
     public int DrawCalls => Scene.Stats.DrawCalls + Ui.DrawCalls;
 
+    /// <summary>Sprites from content: PNGs and icon models; made on the first frame, from the runtime's content.</summary>
+    public IconSprites Icons { get; private set; }
+
+    /// <summary>Milliseconds per frame spent rendering icons ahead of use, from the second frame on; 0 renders each on first use only.</summary>
+    /// <remarks>Rendering all 25 at once cost about 250 ms of cold start here; spread out, the first frame waits only for the icons it shows.</remarks>
+    public double IconBudgetMs { get; set; } = 4;
+
+    private bool iconsPending = true;
+    private int framesDrawn;
+    private double iconMs;
+
     public void Draw(Runtime runtime)
     {
+        if (Icons == null) SetUpIcons(runtime);
+        // Before the scene pass: rendering an icon switches render targets.
+        if (iconsPending && framesDrawn > 0 && IconBudgetMs > 0)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            iconsPending = Icons.PrepareSome(IconBudgetMs);
+            iconMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!iconsPending) runtime.Log.Info($"icons: all {Icons.Lookup.ModelNames().Count} icon models ready, {iconMs:F0} ms spread over {framesDrawn} frames");
+        }
+        framesDrawn++;
         Scene.Draw(runtime);
         var ui = UISystem.Of(runtime);
         if (!ReferenceEquals(ui.TextMeasurer, Ui.Fonts)) ui.TextMeasurer = Ui.Fonts;
         Ui.Draw(ui.DrawList);
+    }
+
+    private void SetUpIcons(Runtime runtime)
+    {
+        Scene.Icons.Finish = static (px, side, factor) => IconStyle.Finish(px, side, factor);
+        Icons = new IconSprites(Scene.Icons, runtime.Content, runtime.Log);
+        Ui.SpriteProvider = Icons.Get;
     }
 
     public void CaptureScreenshot(string absolutePath) => SceneRenderer.Capture(absolutePath);
@@ -32,6 +60,7 @@ public sealed class GameFrameRenderer : IFrameRenderer
     public void Dispose()
     {
         Ui.Dispose();
+        Icons?.Dispose();
         Scene.Dispose();
     }
 }

@@ -28,6 +28,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private int[] codepoints = new int[256];
     private uint lastTexture;
     private bool clipping;
+    private UiRect clipRect;
 
     public UiRenderer(FontCache fonts = null)
     {
@@ -97,6 +98,7 @@ public sealed unsafe class UiRenderer : IDisposable
         int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
         Raylib.BeginScissorMode(x, y, w, h);
         clipping = true;
+        clipRect = r;
         DrawCalls++;
     }
 
@@ -199,7 +201,11 @@ public sealed unsafe class UiRenderer : IDisposable
     private bool TryGetSprite(string name, out SpriteEntry s)
     {
         if (sprites.TryGetValue(name, out s)) return !s.Missing;
+        // The provider may render an icon into a texture: the scissor must not cut that render.
+        bool wasClipping = clipping;
+        if (wasClipping) Raylib.EndScissorMode();
         var t = SpriteProvider?.Invoke(name);
+        if (wasClipping) Clip(clipRect);
         s = t.HasValue && t.Value.Id != 0 ? new SpriteEntry { Texture = t.Value } : new SpriteEntry { Missing = true };
         sprites[name] = s;
         if (s.Missing && reportedMissing.Add(name)) Console.Error.WriteLine($"ui: no sprite named '{name}'");
