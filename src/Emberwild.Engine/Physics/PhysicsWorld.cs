@@ -386,11 +386,20 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void Deliver(SceneObject target, TriggerPhase phase, Collider other)
     {
-        var comps = target.Components;
+        // Most components (colliders, bodies, renderers) have no trigger hooks; the type says so once.
+        if (target.TriggerReceivers == 0) return;
+        var comps = target.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
+            var hooks = c.Hooks;
+            bool wants = phase switch
+            {
+                TriggerPhase.Enter => hooks.TriggerEnter,
+                TriggerPhase.Stay => hooks.TriggerStay,
+                _ => hooks.TriggerExit,
+            };
+            if (!wants || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (phase)
