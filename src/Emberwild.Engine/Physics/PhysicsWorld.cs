@@ -38,6 +38,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // chasing objects; handles are reused but never move while a collider is registered.
     private Entry[] entries = new Entry[256];
     private Collider[] owners = new Collider[256];
+    // Per handle, the colliders whose widened bounds overlap its own (never an oversize one); kept both
+    // ways, so a changed collider finds every possible partner without searching the grid again.
+    private List<int>[] near = new List<int>[256];
+    private List<int> found = new();
     private readonly List<int> freeHandles = new();
     private int handleCount;
     // Contacts live in a dense list (walked every step) with an index by pair key.
@@ -151,6 +155,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             {
                 Array.Resize(ref entries, h * 2);
                 Array.Resize(ref owners, h * 2);
+                Array.Resize(ref near, h * 2);
             }
         }
         c.Handle = h;
@@ -161,7 +166,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.RefreshIfStale();
         c.Moved = false;
         WriteEntry(c);
-        grid.Update(c);
+        Rebin(h);
     }
 
     private void WriteEntry(Collider c)
@@ -188,6 +193,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Serial = 0;
         c.Body = null;
         grid.Remove(c);
+        DropNear(c.Handle);
         owners[c.Handle] = null;
         entries[c.Handle] = default;
         freeHandles.Add(c.Handle);
@@ -223,8 +229,95 @@ public sealed class PhysicsWorld : IRuntimeSystem
             // The version also changes on re-parenting, which may change the body.
             c.Body = Rigidbody.Find(c.Transform);
             WriteEntry(c);
-            grid.Update(c);
+            ref var m = ref entries[c.Handle];
+            // Small moves stay inside the widened bounds and leave cells and partners as they are.
+            if (!(m.Min.X >= m.FatMin.X && m.Min.Y >= m.FatMin.Y && m.Min.Z >= m.FatMin.Z && m.Max.X <= m.FatMax.X && m.Max.Y <= m.FatMax.Y && m.Max.Z <= m.FatMax.Z)) Rebin(c.Handle);
         }
+    }
+
+    /// <summary>How far the bounds a collider is binned and paired by reach beyond its shape's bounds.</summary>
+    private const float NearMargin = 0.5f;
+
+    /// <summary>Widens the collider's bounds afresh, re-bins it and brings its partner list (and theirs) up to date.</summary>
+    private void Rebin(int h)
+    {
+        var c = owners[h];
+        ref var e = ref entries[h];
+        var margin = new Vector3(NearMargin);
+        e.FatMin = e.Min - margin;
+        e.FatMax = e.Max + margin;
+        grid.Update(c, e.FatMin, e.FatMax);
+        e.Oversize = c.Oversize;
+        var list = near[h] ??= new List<int>();
+        if (e.Oversize)
+        {
+            // Everyone checks the oversize list directly.
+            DropNear(h);
+            return;
+        }
+        int old = ++queryStamp;
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int k = 0; k < span.Length; k++) entries[span[k]].Mark = old;
+        int stamp = ++queryStamp;
+        e.Stamp = stamp;
+        found.Clear();
+        int x0 = grid.Cell(e.FatMin.X), z0 = grid.Cell(e.FatMin.Z), x1 = grid.Cell(e.FatMax.X), z1 = grid.Cell(e.FatMax.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxQueryCells)
+        {
+            for (int hb = 0; hb < handleCount; hb++) Gather(h, ref e, hb, stamp, old);
+        }
+        else
+        {
+            for (int level = 0; level < 2; level++)
+            {
+                int shift = level * SpatialHash.CoarseShift;
+                for (int x = x0 >> shift; x <= x1 >> shift; x++)
+                {
+                    for (int z = z0 >> shift; z <= z1 >> shift; z++)
+                    {
+                        var bucket = grid.Bucket(x, z, level);
+                        if (bucket == null) continue;
+                        for (int k = 0; k < bucket.Count; k++) Gather(h, ref e, bucket[k], stamp, old);
+                    }
+                }
+            }
+        }
+        // Former partners not found again no longer overlap: take this one off their lists.
+        for (int k = 0; k < span.Length; k++)
+        {
+            if (entries[span[k]].Mark == old) RemoveOne(near[span[k]], h);
+        }
+        list.Clear();
+        near[h] = found;
+        found = list;
+    }
+
+    private void Gather(int h, ref Entry e, int hb, int stamp, int old)
+    {
+        ref var eb = ref entries[hb];
+        if (eb.Stamp == stamp || eb.Serial == 0 || eb.Oversize) return;
+        eb.Stamp = stamp;
+        if (e.FatMin.X > eb.FatMax.X || eb.FatMin.X > e.FatMax.X || e.FatMin.Z > eb.FatMax.Z || eb.FatMin.Z > e.FatMax.Z || e.FatMin.Y > eb.FatMax.Y || eb.FatMin.Y > e.FatMax.Y) return;
+        found.Add(hb);
+        if (eb.Mark == old) eb.Mark = stamp;
+        else (near[hb] ??= new List<int>()).Add(h);
+    }
+
+    /// <summary>Takes a collider off every partner list.</summary>
+    private void DropNear(int h)
+    {
+        var list = near[h];
+        if (list == null) return;
+        for (int k = 0; k < list.Count; k++) RemoveOne(near[list[k]], h);
+        list.Clear();
+    }
+
+    private static void RemoveOne(List<int> list, int value)
+    {
+        int i = CollectionsMarshal.AsSpan(list).IndexOf(value);
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list.RemoveAt(last);
     }
 
     // ---- the step ----
@@ -293,32 +386,20 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>Past this many fine cells a query tests every collider instead.</summary>
     private const int MaxQueryCells = 256;
 
-    /// <summary>Tests a changed collider against everything near it.</summary>
+    /// <summary>Tests a changed collider against its partners and the oversize ones.</summary>
     private void FindContacts(int ha, bool all)
     {
         int stamp = ++queryStamp;
         ref var ea = ref entries[ha];
         ea.Stamp = stamp;
         uint mask = masks[ea.Layer];
-        int x0 = grid.Cell(ea.Min.X), z0 = grid.Cell(ea.Min.Z), x1 = grid.Cell(ea.Max.X), z1 = grid.Cell(ea.Max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxQueryCells)
+        if (ea.Oversize)
         {
             for (int h = 0; h < handleCount; h++) Consider(ha, ref ea, h, stamp, mask, all);
             return;
         }
-        for (int level = 0; level < 2; level++)
-        {
-            int shift = level * SpatialHash.CoarseShift;
-            for (int x = x0 >> shift; x <= x1 >> shift; x++)
-            {
-                for (int z = z0 >> shift; z <= z1 >> shift; z++)
-                {
-                    var bucket = grid.Bucket(x, z, level);
-                    if (bucket == null) continue;
-                    for (int k = 0; k < bucket.Count; k++) Consider(ha, ref ea, bucket[k], stamp, mask, all);
-                }
-            }
-        }
+        var list = CollectionsMarshal.AsSpan(near[ha]);
+        for (int k = 0; k < list.Length; k++) Consider(ha, ref ea, list[k], stamp, mask, all);
         var big = grid.Oversize;
         for (int k = 0; k < big.Count; k++) Consider(ha, ref ea, big[k], stamp, mask, all);
     }
@@ -571,6 +652,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private struct Entry
     {
         public Vector3 Min, Max;
+        // Widened bounds the collider is binned and paired by.
+        public Vector3 FatMin, FatMax;
+        public int Mark;
+        public bool Oversize;
         public int Serial;
         public int Stamp;
         public int Object;
