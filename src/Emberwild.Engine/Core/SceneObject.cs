@@ -39,6 +39,9 @@ public sealed class SceneObject
 
     /// <summary>How many components override a trigger hook; physics skips objects with none.</summary>
     internal int TriggerReceivers;
+
+    /// <summary>Bumps whenever a component is added or removed, so caches of the list can tell.</summary>
+    internal int ComponentsVersion;
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
 
@@ -83,6 +86,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.Attach(this, Runtime.NextCreationId());
         components.Add(c);
+        ComponentsVersion++;
         if (c.Hooks.AnyTrigger) TriggerReceivers++;
         if (activeInHierarchy) Runtime.Wake(c);
         return c;
@@ -90,7 +94,9 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c) && c.Hooks.AnyTrigger) TriggerReceivers--;
+        if (!components.Remove(c)) return;
+        ComponentsVersion++;
+        if (c.Hooks.AnyTrigger) TriggerReceivers--;
     }
 
     public T GetComponent<T>() where T : class

@@ -12,7 +12,7 @@ public sealed class CapsuleCollider : Collider
     private float cachedRadius = float.NaN;
     private float cachedHeight = float.NaN;
 
-    internal override ShapeKind Kind => ShapeKind.Capsule;
+    public CapsuleCollider() : base(ShapeKind.Capsule) { }
 
     private protected override bool ShapeFieldsChanged() => radius != cachedRadius || height != cachedHeight;
 

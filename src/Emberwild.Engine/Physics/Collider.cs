@@ -27,6 +27,12 @@ public abstract class Collider : Component
     internal Rigidbody Body;
     private Transform transform;
 
+    // The object's components with a trigger hook, as of ReceiversVersion of its component list;
+    // ReceiversFrom is where components added later start.
+    internal Component[] Receivers;
+    internal int ReceiversVersion = -1;
+    internal int ReceiversFrom;
+
     // Binned cell range (inclusive) and level in the world's grid; Oversize ones live in a separate list.
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ, CellLevel;
     internal bool Binned;
@@ -42,10 +48,11 @@ public abstract class Collider : Component
     internal Vector3 HalfSize;
     internal Vector3 BoundsMin, BoundsMax;
 
-    // Only the shapes of this assembly exist; the narrow phase knows exactly these.
-    private protected Collider() { }
+    // Only the shapes of this assembly exist; the narrow phase knows exactly these. A field, not a
+    // virtual property: the narrow phase reads it for every pair.
+    private protected Collider(ShapeKind kind) => Kind = kind;
 
-    internal abstract ShapeKind Kind { get; }
+    internal readonly ShapeKind Kind;
 
     /// <summary>World-space box around the shape.</summary>
     public (Vector3 min, Vector3 max) Bounds

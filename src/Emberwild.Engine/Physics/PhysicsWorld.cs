@@ -41,7 +41,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // Per handle, the colliders whose widened bounds overlap its own (never an oversize one); kept both
     // ways, so a changed collider finds every possible partner without searching the grid again.
     private List<int>[] near = new List<int>[256];
+    private Fat[] fats = new Fat[256];
     private List<int> found = new();
+    // Handles whose entry is marked Changed, so a step visits only those.
+    private readonly List<int> changed = new();
     private readonly List<int> freeHandles = new();
     private int handleCount;
     // Contacts live in a dense list (walked every step) with an index by pair key.
@@ -156,11 +159,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 Array.Resize(ref entries, h * 2);
                 Array.Resize(ref owners, h * 2);
                 Array.Resize(ref near, h * 2);
+                Array.Resize(ref fats, h * 2);
             }
         }
         c.Handle = h;
         owners[h] = c;
-        entries[h] = new Entry { Serial = c.Serial, Object = c.SceneObject.InstanceId, Changed = true };
+        entries[h] = new Entry { Serial = c.Serial, Object = c.SceneObject.InstanceId };
         c.Body = Rigidbody.Find(c.Transform);
         c.Invalidate();
         c.RefreshIfStale();
@@ -177,7 +181,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
         e.Body = c.Body?.CreationId ?? 0;
         e.Trigger = c.isTrigger;
         e.Layer = LayerIndex(c.SceneObject.Layer);
+        MarkChanged(ref e, c.Handle);
+    }
+
+    private void MarkChanged(ref Entry e, int h)
+    {
+        if (e.Changed) return;
         e.Changed = true;
+        changed.Add(h);
     }
 
     internal void Unregister(Collider c)
@@ -194,6 +205,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Body = null;
         grid.Remove(c);
         DropNear(c.Handle);
+        if (entries[c.Handle].Changed) RemoveOne(changed, c.Handle);
         owners[c.Handle] = null;
         entries[c.Handle] = default;
         freeHandles.Add(c.Handle);
@@ -221,7 +233,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 {
                     e.Trigger = c.isTrigger;
                     e.Layer = layer;
-                    e.Changed = true;
+                    MarkChanged(ref e, c.Handle);
                 }
                 continue;
             }
@@ -230,23 +242,25 @@ public sealed class PhysicsWorld : IRuntimeSystem
             c.Body = Rigidbody.Find(c.Transform);
             WriteEntry(c);
             ref var m = ref entries[c.Handle];
+            ref var f = ref fats[c.Handle];
             // Small moves stay inside the widened bounds and leave cells and partners as they are.
-            if (!(m.Min.X >= m.FatMin.X && m.Min.Y >= m.FatMin.Y && m.Min.Z >= m.FatMin.Z && m.Max.X <= m.FatMax.X && m.Max.Y <= m.FatMax.Y && m.Max.Z <= m.FatMax.Z)) Rebin(c.Handle);
+            if (!(m.Min.X >= f.Min.X && m.Min.Y >= f.Min.Y && m.Min.Z >= f.Min.Z && m.Max.X <= f.Max.X && m.Max.Y <= f.Max.Y && m.Max.Z <= f.Max.Z)) Rebin(c.Handle);
         }
     }
 
     /// <summary>How far the bounds a collider is binned and paired by reach beyond its shape's bounds.</summary>
-    private const float NearMargin = 0.5f;
+    private const float NearMargin = 1f;
 
     /// <summary>Widens the collider's bounds afresh, re-bins it and brings its partner list (and theirs) up to date.</summary>
     private void Rebin(int h)
     {
         var c = owners[h];
         ref var e = ref entries[h];
+        ref var f = ref fats[h];
         var margin = new Vector3(NearMargin);
-        e.FatMin = e.Min - margin;
-        e.FatMax = e.Max + margin;
-        grid.Update(c, e.FatMin, e.FatMax);
+        f.Min = e.Min - margin;
+        f.Max = e.Max + margin;
+        grid.Update(c, f.Min, f.Max);
         e.Oversize = c.Oversize;
         var list = near[h] ??= new List<int>();
         if (e.Oversize)
@@ -257,14 +271,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         int old = ++queryStamp;
         var span = CollectionsMarshal.AsSpan(list);
-        for (int k = 0; k < span.Length; k++) entries[span[k]].Mark = old;
+        for (int k = 0; k < span.Length; k++) fats[span[k]].Mark = old;
         int stamp = ++queryStamp;
         e.Stamp = stamp;
         found.Clear();
-        int x0 = grid.Cell(e.FatMin.X), z0 = grid.Cell(e.FatMin.Z), x1 = grid.Cell(e.FatMax.X), z1 = grid.Cell(e.FatMax.Z);
+        int x0 = grid.Cell(f.Min.X), z0 = grid.Cell(f.Min.Z), x1 = grid.Cell(f.Max.X), z1 = grid.Cell(f.Max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxQueryCells)
         {
-            for (int hb = 0; hb < handleCount; hb++) Gather(h, ref e, hb, stamp, old);
+            for (int hb = 0; hb < handleCount; hb++) Gather(h, ref f, hb, stamp, old);
         }
         else
         {
@@ -277,7 +291,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                     {
                         var bucket = grid.Bucket(x, z, level);
                         if (bucket == null) continue;
-                        for (int k = 0; k < bucket.Count; k++) Gather(h, ref e, bucket[k], stamp, old);
+                        for (int k = 0; k < bucket.Count; k++) Gather(h, ref f, bucket[k], stamp, old);
                     }
                 }
             }
@@ -285,21 +299,22 @@ public sealed class PhysicsWorld : IRuntimeSystem
         // Former partners not found again no longer overlap: take this one off their lists.
         for (int k = 0; k < span.Length; k++)
         {
-            if (entries[span[k]].Mark == old) RemoveOne(near[span[k]], h);
+            if (fats[span[k]].Mark == old) RemoveOne(near[span[k]], h);
         }
         list.Clear();
         near[h] = found;
         found = list;
     }
 
-    private void Gather(int h, ref Entry e, int hb, int stamp, int old)
+    private void Gather(int h, ref Fat f, int hb, int stamp, int old)
     {
         ref var eb = ref entries[hb];
         if (eb.Stamp == stamp || eb.Serial == 0 || eb.Oversize) return;
         eb.Stamp = stamp;
-        if (e.FatMin.X > eb.FatMax.X || eb.FatMin.X > e.FatMax.X || e.FatMin.Z > eb.FatMax.Z || eb.FatMin.Z > e.FatMax.Z || e.FatMin.Y > eb.FatMax.Y || eb.FatMin.Y > e.FatMax.Y) return;
+        ref var fb = ref fats[hb];
+        if (f.Min.X > fb.Max.X || fb.Min.X > f.Max.X || f.Min.Z > fb.Max.Z || fb.Min.Z > f.Max.Z || f.Min.Y > fb.Max.Y || fb.Min.Y > f.Max.Y) return;
         found.Add(hb);
-        if (eb.Mark == old) eb.Mark = stamp;
+        if (fb.Mark == old) fb.Mark = stamp;
         else (near[hb] ??= new List<int>()).Add(h);
     }
 
@@ -349,15 +364,21 @@ public sealed class PhysicsWorld : IRuntimeSystem
             notices.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Stay));
         }
 
-        for (int h = 0; h < handleCount; h++)
+        if (all)
         {
-            ref var e = ref entries[h];
-            if (e.Serial == 0 || !(all || e.Changed)) continue;
             // With everything changed, the triggers' own searches find every pair.
-            if (all && !e.Trigger) continue;
-            FindContacts(h, all);
+            for (int h = 0; h < handleCount; h++)
+            {
+                ref var e = ref entries[h];
+                if (e.Serial != 0 && e.Trigger) FindContacts(h, true);
+            }
         }
-        for (int h = 0; h < handleCount; h++) entries[h].Changed = false;
+        else
+        {
+            for (int i = 0; i < changed.Count; i++) FindContacts(changed[i], false);
+        }
+        for (int i = 0; i < changed.Count; i++) entries[changed[i]].Changed = false;
+        changed.Clear();
 
         for (int i = contacts.Count - 1; i >= 0; i--)
         {
@@ -459,41 +480,70 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             var n = list[i];
             if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
-            Deliver(n.A.SceneObject, n.Phase, n.B);
+            Deliver(n.A, n.Phase, n.B);
             if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
-            Deliver(n.B.SceneObject, n.Phase, n.A);
+            Deliver(n.B, n.Phase, n.A);
         }
     }
 
-    private void Deliver(SceneObject target, TriggerPhase phase, Collider other)
+    private void Deliver(Collider side, TriggerPhase phase, Collider other)
     {
         // Most components (colliders, bodies, renderers) have no trigger hooks; the type says so once.
+        var target = side.SceneObject;
         if (target.TriggerReceivers == 0) return;
         var comps = target.ComponentList;
+        int version = target.ComponentsVersion;
+        if (side.ReceiversVersion != version) CacheReceivers(side, comps, version);
+        var receivers = side.Receivers;
+        for (int i = 0; i < receivers.Length; i++) Call(receivers[i], phase, other);
+        // Components added by a handler come last, as in a walk over the live list.
+        if (target.ComponentsVersion != version)
+        {
+            for (int i = side.ReceiversFrom; i < comps.Count; i++) Call(comps[i], phase, other);
+        }
+    }
+
+    /// <summary>Keeps, on the collider, its object's components that have a trigger hook, in list order.</summary>
+    private static void CacheReceivers(Collider side, List<Component> comps, int version)
+    {
+        int n = 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            var hooks = c.Hooks;
-            bool wants = phase switch
+            if (comps[i].Hooks.AnyTrigger) n++;
+        }
+        var receivers = side.Receivers?.Length == n ? side.Receivers : new Component[n];
+        n = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].Hooks.AnyTrigger) receivers[n++] = comps[i];
+        }
+        side.Receivers = receivers;
+        side.ReceiversFrom = comps.Count;
+        side.ReceiversVersion = version;
+    }
+
+    private void Call(Component c, TriggerPhase phase, Collider other)
+    {
+        var hooks = c.Hooks;
+        bool wants = phase switch
+        {
+            TriggerPhase.Enter => hooks.TriggerEnter,
+            TriggerPhase.Stay => hooks.TriggerStay,
+            _ => hooks.TriggerExit,
+        };
+        if (!wants || !c.IsActiveAndEnabled) return;
+        try
+        {
+            switch (phase)
             {
-                TriggerPhase.Enter => hooks.TriggerEnter,
-                TriggerPhase.Stay => hooks.TriggerStay,
-                _ => hooks.TriggerExit,
-            };
-            if (!wants || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
+                case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                case TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                default: c.OnTriggerExit(other); break;
             }
-            catch (Exception e)
-            {
-                runtime.Log.Error($"OnTrigger{phase} of {c} failed: {e}");
-            }
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"OnTrigger{phase} of {c} failed: {e}");
         }
     }
 
@@ -652,10 +702,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private struct Entry
     {
         public Vector3 Min, Max;
-        // Widened bounds the collider is binned and paired by.
-        public Vector3 FatMin, FatMax;
-        public int Mark;
-        public bool Oversize;
         public int Serial;
         public int Stamp;
         public int Object;
@@ -663,6 +709,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
         public long Body;
         public bool Trigger;
         public bool Changed;
+        public bool Oversize;
+    }
+
+    /// <summary>Widened bounds a collider is binned and paired by, with a mark for updating partner lists.</summary>
+    private struct Fat
+    {
+        public Vector3 Min, Max;
+        public int Mark;
     }
 
     private struct Contact
