@@ -42,6 +42,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // ways, so a changed collider finds every possible partner without searching the grid again.
     private List<int>[] near = new List<int>[256];
     private Fat[] fats = new Fat[256];
+    // Per handle, the serial while registered and unchanged, else 0: a small array the step's
+    // carry-over pass reads for every contact.
+    private int[] steady = new int[256];
     private List<int> found = new();
     // Handles whose entry is marked Changed, so a step visits only those.
     private readonly List<int> changed = new();
@@ -160,6 +163,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 Array.Resize(ref owners, h * 2);
                 Array.Resize(ref near, h * 2);
                 Array.Resize(ref fats, h * 2);
+                Array.Resize(ref steady, h * 2);
             }
         }
         c.Handle = h;
@@ -186,6 +190,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void MarkChanged(ref Entry e, int h)
     {
+        steady[h] = 0;
         if (e.Changed) return;
         e.Changed = true;
         changed.Add(h);
@@ -208,6 +213,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (entries[c.Handle].Changed) RemoveOne(changed, c.Handle);
         owners[c.Handle] = null;
         entries[c.Handle] = default;
+        steady[c.Handle] = 0;
         freeHandles.Add(c.Handle);
         c.Handle = -1;
     }
@@ -352,16 +358,18 @@ public sealed class PhysicsWorld : IRuntimeSystem
         bool all = allChanged;
         allChanged = false;
 
-        var list = CollectionsMarshal.AsSpan(contacts);
-        for (int i = 0; i < list.Length; i++)
+        if (!all)
         {
-            ref var ct = ref list[i];
-            ref var ea = ref entries[ct.HandleA];
-            ref var eb = ref entries[ct.HandleB];
-            if (ea.Serial != ct.SerialA || eb.Serial != ct.SerialB) continue;
-            if (all || ea.Changed || eb.Changed) continue;
-            ct.Stamp = stepStamp;
-            notices.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Stay));
+            // A contact between two live, unchanged colliders carries on.
+            var list = CollectionsMarshal.AsSpan(contacts);
+            var st = steady;
+            for (int i = 0; i < list.Length; i++)
+            {
+                ref var ct = ref list[i];
+                if (st[ct.HandleA] != ct.SerialA || st[ct.HandleB] != ct.SerialB) continue;
+                ct.Stamp = stepStamp;
+                notices.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Stay));
+            }
         }
 
         if (all)
@@ -377,7 +385,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             for (int i = 0; i < changed.Count; i++) FindContacts(changed[i], false);
         }
-        for (int i = 0; i < changed.Count; i++) entries[changed[i]].Changed = false;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            ref var e = ref entries[changed[i]];
+            e.Changed = false;
+            steady[changed[i]] = e.Serial;
+        }
         changed.Clear();
 
         for (int i = contacts.Count - 1; i >= 0; i--)
