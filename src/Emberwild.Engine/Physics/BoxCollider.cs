@@ -11,7 +11,7 @@ public sealed class BoxCollider : Collider
 
     public BoxCollider() : base(ShapeKind.Box) { }
 
-    private protected override bool ShapeFieldsChanged() => size != cachedSize;
+    internal bool FieldsChanged => size != cachedSize;
 
     private protected override void ComputeWorldShape()
     {

@@ -14,7 +14,7 @@ public sealed class CapsuleCollider : Collider
 
     public CapsuleCollider() : base(ShapeKind.Capsule) { }
 
-    private protected override bool ShapeFieldsChanged() => radius != cachedRadius || height != cachedHeight;
+    internal bool FieldsChanged => radius != cachedRadius || height != cachedHeight;
 
     private protected override void ComputeWorldShape()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Emberwild.Engine;
 
@@ -111,7 +112,13 @@ public abstract class Collider : Component
     /// <summary>Forces the next refresh to recompute (after the body or parenting may have changed).</summary>
     internal void Invalidate() => CachedVersion = 0;
 
-    private protected abstract bool ShapeFieldsChanged();
+    // Read for every collider in every sync, so a switch on the kind rather than a virtual call.
+    private bool ShapeFieldsChanged() => Kind switch
+    {
+        ShapeKind.Sphere => Unsafe.As<SphereCollider>(this).FieldsChanged,
+        ShapeKind.Capsule => Unsafe.As<CapsuleCollider>(this).FieldsChanged,
+        _ => Unsafe.As<BoxCollider>(this).FieldsChanged,
+    };
 
     private protected abstract void ComputeWorldShape();
 

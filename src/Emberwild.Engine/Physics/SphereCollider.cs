@@ -11,7 +11,7 @@ public sealed class SphereCollider : Collider
 
     public SphereCollider() : base(ShapeKind.Sphere) { }
 
-    private protected override bool ShapeFieldsChanged() => radius != cachedRadius;
+    internal bool FieldsChanged => radius != cachedRadius;
 
     private protected override void ComputeWorldShape()
     {
