@@ -97,9 +97,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Recomputes the world shape if the transform or a shape field changed; returns whether it did.</summary>
-    internal bool RefreshIfStale()
+    internal bool RefreshIfStale() => RefreshIfStale((transform ??= Transform).Version);
+
+    /// <summary>The same, given the transform's current version.</summary>
+    internal bool RefreshIfStale(int v)
     {
-        int v = (transform ??= Transform).Version;
         if (v == CachedVersion && center == CachedCenter && !ShapeFieldsChanged()) return false;
         CachedVersion = v;
         CachedCenter = center;

@@ -38,6 +38,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // chasing objects; handles are reused but never move while a collider is registered.
     private Entry[] entries = new Entry[256];
     private Collider[] owners = new Collider[256];
+    // What a sync reads for each handle, side by side, so the loads of collider, transform and object
+    // do not wait on one another.
+    private Poll[] polls = new Poll[256];
     // Per handle, the colliders whose widened bounds overlap its own (never an oversize one); kept both
     // ways, so a changed collider finds every possible partner without searching the grid again.
     private List<int>[] near = new List<int>[256];
@@ -161,6 +164,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             {
                 Array.Resize(ref entries, h * 2);
                 Array.Resize(ref owners, h * 2);
+                Array.Resize(ref polls, h * 2);
                 Array.Resize(ref near, h * 2);
                 Array.Resize(ref fats, h * 2);
                 Array.Resize(ref steady, h * 2);
@@ -168,6 +172,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         c.Handle = h;
         owners[h] = c;
+        polls[h] = new Poll { Collider = c, Transform = c.Transform, Object = c.SceneObject };
         entries[h] = new Entry { Serial = c.Serial, Object = c.SceneObject.InstanceId };
         c.Body = Rigidbody.Find(c.Transform);
         c.Invalidate();
@@ -212,6 +217,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         DropNear(c.Handle);
         if (entries[c.Handle].Changed) RemoveOne(changed, c.Handle);
         owners[c.Handle] = null;
+        polls[c.Handle] = default;
         entries[c.Handle] = default;
         steady[c.Handle] = 0;
         freeHandles.Add(c.Handle);
@@ -225,16 +231,19 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         bool rebind = bodiesChanged;
         bodiesChanged = false;
-        for (int i = 0; i < live.Count; i++)
+        var ps = polls;
+        for (int h = 0; h < handleCount; h++)
         {
-            var c = live[i];
+            ref var p = ref ps[h];
+            var c = p.Collider;
+            if (c == null) continue;
             if (rebind) c.Invalidate();
-            c.RefreshIfStale();
+            c.RefreshIfStale(p.Transform.Version);
             if (!c.Moved)
             {
                 // Flags that change without a notice: read every step.
-                ref var e = ref entries[c.Handle];
-                int layer = LayerIndex(c.SceneObject.Layer);
+                ref var e = ref entries[h];
+                int layer = LayerIndex(p.Object.Layer);
                 if (e.Trigger != c.isTrigger || e.Layer != layer)
                 {
                     e.Trigger = c.isTrigger;
@@ -710,6 +719,13 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z) return;
         var c = owners[h];
         if (Geometry.OverlapSphere(c, center, radius)) results.Add(c);
+    }
+
+    private struct Poll
+    {
+        public Collider Collider;
+        public Transform Transform;
+        public SceneObject Object;
     }
 
     private struct Entry
