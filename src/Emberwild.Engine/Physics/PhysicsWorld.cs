@@ -190,6 +190,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         e.Body = c.Body?.CreationId ?? 0;
         e.Trigger = c.isTrigger;
         e.Layer = LayerIndex(c.SceneObject.Layer);
+        polls[c.Handle].Trigger = e.Trigger;
+        polls[c.Handle].Layer = e.Layer;
         MarkChanged(ref e, c.Handle);
     }
 
@@ -242,13 +244,13 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (!c.Moved)
             {
                 // Flags that change without a notice: read every step.
-                ref var e = ref entries[h];
                 int layer = LayerIndex(p.Object.Layer);
-                if (e.Trigger != c.isTrigger || e.Layer != layer)
+                if (p.Trigger != c.isTrigger || p.Layer != layer)
                 {
-                    e.Trigger = c.isTrigger;
-                    e.Layer = layer;
-                    MarkChanged(ref e, c.Handle);
+                    ref var e = ref entries[h];
+                    e.Trigger = p.Trigger = c.isTrigger;
+                    e.Layer = p.Layer = layer;
+                    MarkChanged(ref e, h);
                 }
                 continue;
             }
@@ -726,6 +728,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         public Collider Collider;
         public Transform Transform;
         public SceneObject Object;
+        // Copies of the entry's flags, compared here so an unchanged collider leaves the entry alone.
+        public int Layer;
+        public bool Trigger;
     }
 
     private struct Entry
