@@ -55,7 +55,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private int handleCount;
     // Contacts live in a dense list (walked every step) with an index by pair key.
     private readonly List<Contact> contacts = new();
-    private readonly Dictionary<long, int> contactIndex = new();
+    private readonly PairIndex contactIndex = new();
     private readonly List<Notice> notices = new();
     private readonly List<Notice> exits = new();
     private readonly uint[] masks = new uint[PhysicsLayers.Count];
@@ -481,7 +481,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         // Keyed by the pair alone, so a side turning trigger or solid does not make it a new contact.
         long key = serialA < serialB ? ((long)serialA << 32) | (uint)serialB : ((long)serialB << 32) | (uint)serialA;
-        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(contactIndex, key, out bool exists);
+        ref int index = ref contactIndex.GetOrAdd(key, out bool exists);
         if (exists)
         {
             ref var ct = ref CollectionsMarshal.AsSpan(contacts)[index];
