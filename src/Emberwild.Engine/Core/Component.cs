@@ -96,11 +96,13 @@ public abstract class Component
     public override string ToString() => $"{SceneObject?.Name}:{GetType().Name}";
 }
 
-/// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
+/// <summary>Which per-frame and trigger hooks a component type overrides, found once per type.</summary>
 internal sealed class ComponentHooks
 {
     private static readonly Dictionary<Type, ComponentHooks> cache = new();
+    private static readonly Type[] colliderArg = { typeof(Collider) };
     public bool Update, FixedUpdate, LateUpdate;
+    public bool TriggerEnter, TriggerStay, TriggerExit, AnyTrigger;
 
     public static ComponentHooks For(Type t)
     {
@@ -112,15 +114,19 @@ internal sealed class ComponentHooks
                 Update = Overrides(t, nameof(Component.Update)),
                 FixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
                 LateUpdate = Overrides(t, nameof(Component.LateUpdate)),
+                TriggerEnter = Overrides(t, nameof(Component.OnTriggerEnter), colliderArg),
+                TriggerStay = Overrides(t, nameof(Component.OnTriggerStay), colliderArg),
+                TriggerExit = Overrides(t, nameof(Component.OnTriggerExit), colliderArg),
             };
+            h.AnyTrigger = h.TriggerEnter || h.TriggerStay || h.TriggerExit;
             cache[t] = h;
             return h;
         }
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, Type[] args = null)
     {
-        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, args ?? Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

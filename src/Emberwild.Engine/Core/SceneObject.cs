@@ -33,6 +33,15 @@ public sealed class SceneObject
     public Template Template { get; internal set; }
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The live list, for engine loops that should not pay for interface calls.</summary>
+    internal List<Component> ComponentList => components;
+
+    /// <summary>How many components override a trigger hook; physics skips objects with none.</summary>
+    internal int TriggerReceivers;
+
+    /// <summary>Bumps whenever a component is added or removed, so caches of the list can tell.</summary>
+    internal int ComponentsVersion;
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
 
@@ -77,11 +86,18 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.Attach(this, Runtime.NextCreationId());
         components.Add(c);
+        ComponentsVersion++;
+        if (c.Hooks.AnyTrigger) TriggerReceivers++;
         if (activeInHierarchy) Runtime.Wake(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (!components.Remove(c)) return;
+        ComponentsVersion++;
+        if (c.Hooks.AnyTrigger) TriggerReceivers--;
+    }
 
     public T GetComponent<T>() where T : class
     {

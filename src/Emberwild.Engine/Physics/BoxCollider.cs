@@ -9,9 +9,9 @@ public sealed class BoxCollider : Collider
 
     private Vector3 cachedSize = new(float.NaN);
 
-    internal override ShapeKind Kind => ShapeKind.Box;
+    public BoxCollider() : base(ShapeKind.Box) { }
 
-    private protected override bool ShapeFieldsChanged() => size != cachedSize;
+    internal bool FieldsChanged => size != cachedSize;
 
     private protected override void ComputeWorldShape()
     {

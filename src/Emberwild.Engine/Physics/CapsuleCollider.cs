@@ -12,9 +12,9 @@ public sealed class CapsuleCollider : Collider
     private float cachedRadius = float.NaN;
     private float cachedHeight = float.NaN;
 
-    internal override ShapeKind Kind => ShapeKind.Capsule;
+    public CapsuleCollider() : base(ShapeKind.Capsule) { }
 
-    private protected override bool ShapeFieldsChanged() => radius != cachedRadius || height != cachedHeight;
+    internal bool FieldsChanged => radius != cachedRadius || height != cachedHeight;
 
     private protected override void ComputeWorldShape()
     {

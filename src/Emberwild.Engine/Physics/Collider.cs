@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Emberwild.Engine;
 
@@ -27,6 +28,12 @@ public abstract class Collider : Component
     internal Rigidbody Body;
     private Transform transform;
 
+    // The object's components with a trigger hook, as of ReceiversVersion of its component list;
+    // ReceiversFrom is where components added later start.
+    internal Component[] Receivers;
+    internal int ReceiversVersion = -1;
+    internal int ReceiversFrom;
+
     // Binned cell range (inclusive) and level in the world's grid; Oversize ones live in a separate list.
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ, CellLevel;
     internal bool Binned;
@@ -42,10 +49,11 @@ public abstract class Collider : Component
     internal Vector3 HalfSize;
     internal Vector3 BoundsMin, BoundsMax;
 
-    // Only the shapes of this assembly exist; the narrow phase knows exactly these.
-    private protected Collider() { }
+    // Only the shapes of this assembly exist; the narrow phase knows exactly these. A field, not a
+    // virtual property: the narrow phase reads it for every pair.
+    private protected Collider(ShapeKind kind) => Kind = kind;
 
-    internal abstract ShapeKind Kind { get; }
+    internal readonly ShapeKind Kind;
 
     /// <summary>World-space box around the shape.</summary>
     public (Vector3 min, Vector3 max) Bounds
@@ -89,9 +97,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Recomputes the world shape if the transform or a shape field changed; returns whether it did.</summary>
-    internal bool RefreshIfStale()
+    internal bool RefreshIfStale() => RefreshIfStale((transform ??= Transform).Version);
+
+    /// <summary>The same, given the transform's current version.</summary>
+    internal bool RefreshIfStale(int v)
     {
-        int v = (transform ??= Transform).Version;
         if (v == CachedVersion && center == CachedCenter && !ShapeFieldsChanged()) return false;
         CachedVersion = v;
         CachedCenter = center;
@@ -104,7 +114,13 @@ public abstract class Collider : Component
     /// <summary>Forces the next refresh to recompute (after the body or parenting may have changed).</summary>
     internal void Invalidate() => CachedVersion = 0;
 
-    private protected abstract bool ShapeFieldsChanged();
+    // Read for every collider in every sync, so a switch on the kind rather than a virtual call.
+    private bool ShapeFieldsChanged() => Kind switch
+    {
+        ShapeKind.Sphere => Unsafe.As<SphereCollider>(this).FieldsChanged,
+        ShapeKind.Capsule => Unsafe.As<CapsuleCollider>(this).FieldsChanged,
+        _ => Unsafe.As<BoxCollider>(this).FieldsChanged,
+    };
 
     private protected abstract void ComputeWorldShape();
 

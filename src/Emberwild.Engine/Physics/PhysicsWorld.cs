@@ -38,11 +38,24 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // chasing objects; handles are reused but never move while a collider is registered.
     private Entry[] entries = new Entry[256];
     private Collider[] owners = new Collider[256];
+    // What a sync reads for each handle, side by side, so the loads of collider, transform and object
+    // do not wait on one another.
+    private Poll[] polls = new Poll[256];
+    // Per handle, the colliders whose widened bounds overlap its own (never an oversize one); kept both
+    // ways, so a changed collider finds every possible partner without searching the grid again.
+    private List<int>[] near = new List<int>[256];
+    private Fat[] fats = new Fat[256];
+    // Per handle, the serial while registered and unchanged, else 0: a small array the step's
+    // carry-over pass reads for every contact.
+    private int[] steady = new int[256];
+    private List<int> found = new();
+    // Handles whose entry is marked Changed, so a step visits only those.
+    private readonly List<int> changed = new();
     private readonly List<int> freeHandles = new();
     private int handleCount;
     // Contacts live in a dense list (walked every step) with an index by pair key.
     private readonly List<Contact> contacts = new();
-    private readonly Dictionary<long, int> contactIndex = new();
+    private readonly PairIndex contactIndex = new();
     private readonly List<Notice> notices = new();
     private readonly List<Notice> exits = new();
     private readonly uint[] masks = new uint[PhysicsLayers.Count];
@@ -151,17 +164,22 @@ public sealed class PhysicsWorld : IRuntimeSystem
             {
                 Array.Resize(ref entries, h * 2);
                 Array.Resize(ref owners, h * 2);
+                Array.Resize(ref polls, h * 2);
+                Array.Resize(ref near, h * 2);
+                Array.Resize(ref fats, h * 2);
+                Array.Resize(ref steady, h * 2);
             }
         }
         c.Handle = h;
         owners[h] = c;
-        entries[h] = new Entry { Serial = c.Serial, Object = c.SceneObject.InstanceId, Changed = true };
+        polls[h] = new Poll { Collider = c, Transform = c.Transform, Object = c.SceneObject };
+        entries[h] = new Entry { Serial = c.Serial, Object = c.SceneObject.InstanceId };
         c.Body = Rigidbody.Find(c.Transform);
         c.Invalidate();
         c.RefreshIfStale();
         c.Moved = false;
         WriteEntry(c);
-        grid.Update(c);
+        Rebin(h);
     }
 
     private void WriteEntry(Collider c)
@@ -172,7 +190,17 @@ public sealed class PhysicsWorld : IRuntimeSystem
         e.Body = c.Body?.CreationId ?? 0;
         e.Trigger = c.isTrigger;
         e.Layer = LayerIndex(c.SceneObject.Layer);
+        polls[c.Handle].Trigger = e.Trigger;
+        polls[c.Handle].Layer = e.Layer;
+        MarkChanged(ref e, c.Handle);
+    }
+
+    private void MarkChanged(ref Entry e, int h)
+    {
+        steady[h] = 0;
+        if (e.Changed) return;
         e.Changed = true;
+        changed.Add(h);
     }
 
     internal void Unregister(Collider c)
@@ -188,8 +216,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Serial = 0;
         c.Body = null;
         grid.Remove(c);
+        DropNear(c.Handle);
+        if (entries[c.Handle].Changed) RemoveOne(changed, c.Handle);
         owners[c.Handle] = null;
+        polls[c.Handle] = default;
         entries[c.Handle] = default;
+        steady[c.Handle] = 0;
         freeHandles.Add(c.Handle);
         c.Handle = -1;
     }
@@ -201,21 +233,24 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         bool rebind = bodiesChanged;
         bodiesChanged = false;
-        for (int i = 0; i < live.Count; i++)
+        var ps = polls;
+        for (int h = 0; h < handleCount; h++)
         {
-            var c = live[i];
+            ref var p = ref ps[h];
+            var c = p.Collider;
+            if (c == null) continue;
             if (rebind) c.Invalidate();
-            c.RefreshIfStale();
+            c.RefreshIfStale(p.Transform.Version);
             if (!c.Moved)
             {
                 // Flags that change without a notice: read every step.
-                ref var e = ref entries[c.Handle];
-                int layer = LayerIndex(c.SceneObject.Layer);
-                if (e.Trigger != c.isTrigger || e.Layer != layer)
+                int layer = LayerIndex(p.Object.Layer);
+                if (p.Trigger != c.isTrigger || p.Layer != layer)
                 {
-                    e.Trigger = c.isTrigger;
-                    e.Layer = layer;
-                    e.Changed = true;
+                    ref var e = ref entries[h];
+                    e.Trigger = p.Trigger = c.isTrigger;
+                    e.Layer = p.Layer = layer;
+                    MarkChanged(ref e, h);
                 }
                 continue;
             }
@@ -223,8 +258,98 @@ public sealed class PhysicsWorld : IRuntimeSystem
             // The version also changes on re-parenting, which may change the body.
             c.Body = Rigidbody.Find(c.Transform);
             WriteEntry(c);
-            grid.Update(c);
+            ref var m = ref entries[c.Handle];
+            ref var f = ref fats[c.Handle];
+            // Small moves stay inside the widened bounds and leave cells and partners as they are.
+            if (!(m.Min.X >= f.Min.X && m.Min.Y >= f.Min.Y && m.Min.Z >= f.Min.Z && m.Max.X <= f.Max.X && m.Max.Y <= f.Max.Y && m.Max.Z <= f.Max.Z)) Rebin(c.Handle);
         }
+    }
+
+    /// <summary>How far the bounds a collider is binned and paired by reach beyond its shape's bounds.</summary>
+    private const float NearMargin = 1f;
+
+    /// <summary>Widens the collider's bounds afresh, re-bins it and brings its partner list (and theirs) up to date.</summary>
+    private void Rebin(int h)
+    {
+        var c = owners[h];
+        ref var e = ref entries[h];
+        ref var f = ref fats[h];
+        var margin = new Vector3(NearMargin);
+        f.Min = e.Min - margin;
+        f.Max = e.Max + margin;
+        grid.Update(c, f.Min, f.Max);
+        e.Oversize = c.Oversize;
+        var list = near[h] ??= new List<int>();
+        if (e.Oversize)
+        {
+            // Everyone checks the oversize list directly.
+            DropNear(h);
+            return;
+        }
+        int old = ++queryStamp;
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int k = 0; k < span.Length; k++) fats[span[k]].Mark = old;
+        int stamp = ++queryStamp;
+        e.Stamp = stamp;
+        found.Clear();
+        int x0 = grid.Cell(f.Min.X), z0 = grid.Cell(f.Min.Z), x1 = grid.Cell(f.Max.X), z1 = grid.Cell(f.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxQueryCells)
+        {
+            for (int hb = 0; hb < handleCount; hb++) Gather(h, ref f, hb, stamp, old);
+        }
+        else
+        {
+            for (int level = 0; level < 2; level++)
+            {
+                int shift = level * SpatialHash.CoarseShift;
+                for (int x = x0 >> shift; x <= x1 >> shift; x++)
+                {
+                    for (int z = z0 >> shift; z <= z1 >> shift; z++)
+                    {
+                        var bucket = grid.Bucket(x, z, level);
+                        if (bucket == null) continue;
+                        for (int k = 0; k < bucket.Count; k++) Gather(h, ref f, bucket[k], stamp, old);
+                    }
+                }
+            }
+        }
+        // Former partners not found again no longer overlap: take this one off their lists.
+        for (int k = 0; k < span.Length; k++)
+        {
+            if (fats[span[k]].Mark == old) RemoveOne(near[span[k]], h);
+        }
+        list.Clear();
+        near[h] = found;
+        found = list;
+    }
+
+    private void Gather(int h, ref Fat f, int hb, int stamp, int old)
+    {
+        ref var eb = ref entries[hb];
+        if (eb.Stamp == stamp || eb.Serial == 0 || eb.Oversize) return;
+        eb.Stamp = stamp;
+        ref var fb = ref fats[hb];
+        if (f.Min.X > fb.Max.X || fb.Min.X > f.Max.X || f.Min.Z > fb.Max.Z || fb.Min.Z > f.Max.Z || f.Min.Y > fb.Max.Y || fb.Min.Y > f.Max.Y) return;
+        found.Add(hb);
+        if (fb.Mark == old) fb.Mark = stamp;
+        else (near[hb] ??= new List<int>()).Add(h);
+    }
+
+    /// <summary>Takes a collider off every partner list.</summary>
+    private void DropNear(int h)
+    {
+        var list = near[h];
+        if (list == null) return;
+        for (int k = 0; k < list.Count; k++) RemoveOne(near[list[k]], h);
+        list.Clear();
+    }
+
+    private static void RemoveOne(List<int> list, int value)
+    {
+        int i = CollectionsMarshal.AsSpan(list).IndexOf(value);
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list.RemoveAt(last);
     }
 
     // ---- the step ----
@@ -244,27 +369,40 @@ public sealed class PhysicsWorld : IRuntimeSystem
         bool all = allChanged;
         allChanged = false;
 
-        var list = CollectionsMarshal.AsSpan(contacts);
-        for (int i = 0; i < list.Length; i++)
+        if (!all)
         {
-            ref var ct = ref list[i];
-            ref var ea = ref entries[ct.HandleA];
-            ref var eb = ref entries[ct.HandleB];
-            if (ea.Serial != ct.SerialA || eb.Serial != ct.SerialB) continue;
-            if (all || ea.Changed || eb.Changed) continue;
-            ct.Stamp = stepStamp;
-            notices.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Stay));
+            // A contact between two live, unchanged colliders carries on.
+            var list = CollectionsMarshal.AsSpan(contacts);
+            var st = steady;
+            for (int i = 0; i < list.Length; i++)
+            {
+                ref var ct = ref list[i];
+                if (st[ct.HandleA] != ct.SerialA || st[ct.HandleB] != ct.SerialB) continue;
+                ct.Stamp = stepStamp;
+                notices.Add(new Notice(ct.A, ct.B, ct.SerialA, ct.SerialB, TriggerPhase.Stay));
+            }
         }
 
-        for (int h = 0; h < handleCount; h++)
+        if (all)
         {
-            ref var e = ref entries[h];
-            if (e.Serial == 0 || !(all || e.Changed)) continue;
             // With everything changed, the triggers' own searches find every pair.
-            if (all && !e.Trigger) continue;
-            FindContacts(h, all);
+            for (int h = 0; h < handleCount; h++)
+            {
+                ref var e = ref entries[h];
+                if (e.Serial != 0 && e.Trigger) FindContacts(h, true);
+            }
         }
-        for (int h = 0; h < handleCount; h++) entries[h].Changed = false;
+        else
+        {
+            for (int i = 0; i < changed.Count; i++) FindContacts(changed[i], false);
+        }
+        for (int i = 0; i < changed.Count; i++)
+        {
+            ref var e = ref entries[changed[i]];
+            e.Changed = false;
+            steady[changed[i]] = e.Serial;
+        }
+        changed.Clear();
 
         for (int i = contacts.Count - 1; i >= 0; i--)
         {
@@ -293,32 +431,20 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>Past this many fine cells a query tests every collider instead.</summary>
     private const int MaxQueryCells = 256;
 
-    /// <summary>Tests a changed collider against everything near it.</summary>
+    /// <summary>Tests a changed collider against its partners and the oversize ones.</summary>
     private void FindContacts(int ha, bool all)
     {
         int stamp = ++queryStamp;
         ref var ea = ref entries[ha];
         ea.Stamp = stamp;
         uint mask = masks[ea.Layer];
-        int x0 = grid.Cell(ea.Min.X), z0 = grid.Cell(ea.Min.Z), x1 = grid.Cell(ea.Max.X), z1 = grid.Cell(ea.Max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxQueryCells)
+        if (ea.Oversize)
         {
             for (int h = 0; h < handleCount; h++) Consider(ha, ref ea, h, stamp, mask, all);
             return;
         }
-        for (int level = 0; level < 2; level++)
-        {
-            int shift = level * SpatialHash.CoarseShift;
-            for (int x = x0 >> shift; x <= x1 >> shift; x++)
-            {
-                for (int z = z0 >> shift; z <= z1 >> shift; z++)
-                {
-                    var bucket = grid.Bucket(x, z, level);
-                    if (bucket == null) continue;
-                    for (int k = 0; k < bucket.Count; k++) Consider(ha, ref ea, bucket[k], stamp, mask, all);
-                }
-            }
-        }
+        var list = CollectionsMarshal.AsSpan(near[ha]);
+        for (int k = 0; k < list.Length; k++) Consider(ha, ref ea, list[k], stamp, mask, all);
         var big = grid.Oversize;
         for (int k = 0; k < big.Count; k++) Consider(ha, ref ea, big[k], stamp, mask, all);
     }
@@ -355,7 +481,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         // Keyed by the pair alone, so a side turning trigger or solid does not make it a new contact.
         long key = serialA < serialB ? ((long)serialA << 32) | (uint)serialB : ((long)serialB << 32) | (uint)serialA;
-        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(contactIndex, key, out bool exists);
+        ref int index = ref contactIndex.GetOrAdd(key, out bool exists);
         if (exists)
         {
             ref var ct = ref CollectionsMarshal.AsSpan(contacts)[index];
@@ -378,32 +504,70 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             var n = list[i];
             if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
-            Deliver(n.A.SceneObject, n.Phase, n.B);
+            Deliver(n.A, n.Phase, n.B);
             if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
-            Deliver(n.B.SceneObject, n.Phase, n.A);
+            Deliver(n.B, n.Phase, n.A);
         }
     }
 
-    private void Deliver(SceneObject target, TriggerPhase phase, Collider other)
+    private void Deliver(Collider side, TriggerPhase phase, Collider other)
     {
-        var comps = target.Components;
+        // Most components (colliders, bodies, renderers) have no trigger hooks; the type says so once.
+        var target = side.SceneObject;
+        if (target.TriggerReceivers == 0) return;
+        var comps = target.ComponentList;
+        int version = target.ComponentsVersion;
+        if (side.ReceiversVersion != version) CacheReceivers(side, comps, version);
+        var receivers = side.Receivers;
+        for (int i = 0; i < receivers.Length; i++) Call(receivers[i], phase, other);
+        // Components added by a handler come last, as in a walk over the live list.
+        if (target.ComponentsVersion != version)
+        {
+            for (int i = side.ReceiversFrom; i < comps.Count; i++) Call(comps[i], phase, other);
+        }
+    }
+
+    /// <summary>Keeps, on the collider, its object's components that have a trigger hook, in list order.</summary>
+    private static void CacheReceivers(Collider side, List<Component> comps, int version)
+    {
+        int n = 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
+            if (comps[i].Hooks.AnyTrigger) n++;
+        }
+        var receivers = side.Receivers?.Length == n ? side.Receivers : new Component[n];
+        n = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].Hooks.AnyTrigger) receivers[n++] = comps[i];
+        }
+        side.Receivers = receivers;
+        side.ReceiversFrom = comps.Count;
+        side.ReceiversVersion = version;
+    }
+
+    private void Call(Component c, TriggerPhase phase, Collider other)
+    {
+        var hooks = c.Hooks;
+        bool wants = phase switch
+        {
+            TriggerPhase.Enter => hooks.TriggerEnter,
+            TriggerPhase.Stay => hooks.TriggerStay,
+            _ => hooks.TriggerExit,
+        };
+        if (!wants || !c.IsActiveAndEnabled) return;
+        try
+        {
+            switch (phase)
             {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
+                case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                case TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                default: c.OnTriggerExit(other); break;
             }
-            catch (Exception e)
-            {
-                runtime.Log.Error($"OnTrigger{phase} of {c} failed: {e}");
-            }
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"OnTrigger{phase} of {c} failed: {e}");
         }
     }
 
@@ -559,6 +723,16 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (Geometry.OverlapSphere(c, center, radius)) results.Add(c);
     }
 
+    private struct Poll
+    {
+        public Collider Collider;
+        public Transform Transform;
+        public SceneObject Object;
+        // Copies of the entry's flags, compared here so an unchanged collider leaves the entry alone.
+        public int Layer;
+        public bool Trigger;
+    }
+
     private struct Entry
     {
         public Vector3 Min, Max;
@@ -569,6 +743,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
         public long Body;
         public bool Trigger;
         public bool Changed;
+        public bool Oversize;
+    }
+
+    /// <summary>Widened bounds a collider is binned and paired by, with a mark for updating partner lists.</summary>
+    private struct Fat
+    {
+        public Vector3 Min, Max;
+        public int Mark;
     }
 
     private struct Contact

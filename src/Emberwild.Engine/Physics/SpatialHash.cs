@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Emberwild.Engine;
 
 /// <summary>Broad phase: collider handles binned into square cells over the ground plane (X, Z), hashed into a fixed table.</summary>
@@ -53,10 +55,10 @@ internal sealed class SpatialHash
 
     public List<int> Bucket(int x, int z, int level) => buckets[Hash(x, z, level)];
 
-    /// <summary>Puts the collider into the cells of its current bounds, moving it only when those changed.</summary>
-    public void Update(Collider c)
+    /// <summary>Puts the collider into the cells of the given bounds, moving it only when those changed.</summary>
+    public void Update(Collider c, Vector3 min, Vector3 max)
     {
-        int x0 = Cell(c.BoundsMin.X), z0 = Cell(c.BoundsMin.Z), x1 = Cell(c.BoundsMax.X), z1 = Cell(c.BoundsMax.Z);
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
         int level = 0;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxFineCells)
         {

@@ -9,9 +9,9 @@ public sealed class SphereCollider : Collider
 
     private float cachedRadius = float.NaN;
 
-    internal override ShapeKind Kind => ShapeKind.Sphere;
+    public SphereCollider() : base(ShapeKind.Sphere) { }
 
-    private protected override bool ShapeFieldsChanged() => radius != cachedRadius;
+    internal bool FieldsChanged => radius != cachedRadius;
 
     private protected override void ComputeWorldShape()
     {

@@ -10,6 +10,7 @@ internal sealed class TriggerRecorder : Component
     public string label;
     public string disableOnEnter;
     public bool throwOnEnter;
+    public string addOnStay;
 
     protected internal override void OnTriggerEnter(Collider other)
     {
@@ -18,7 +19,15 @@ internal sealed class TriggerRecorder : Component
         if (other.Name == disableOnEnter) other.Enabled = false;
     }
 
-    protected internal override void OnTriggerStay(Collider other) => log?.Add($"{label} stay {other.Name}");
+    protected internal override void OnTriggerStay(Collider other)
+    {
+        log?.Add($"{label} stay {other.Name}");
+        if (addOnStay == null) return;
+        var added = SceneObject.AddComponent<TriggerRecorder>();
+        added.log = log;
+        added.label = addOnStay;
+        addOnStay = null;
+    }
 
     protected internal override void OnTriggerExit(Collider other) => log?.Add($"{label} exit {other.Name}");
 }

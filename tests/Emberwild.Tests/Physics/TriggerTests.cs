@@ -174,6 +174,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void components_added_later_or_by_a_handler_get_notices_in_list_order()
+    {
+        var s = new PhysicsScene();
+        var range = s.Sphere("T", Vector3.Zero, 1f, trigger: true);
+        s.Sphere("S", new Vector3(0.5f, 0, 0), 0.5f);
+        s.Steps();
+        s.Take();
+        var late = range.SceneObject.AddComponent<TriggerRecorder>();
+        late.log = s.Log;
+        late.label = "T2";
+        late.addOnStay = "T3";
+        s.Steps();
+        // T3, added by T2's handler, still hears the notice being sent.
+        Assert.Equal(new[] { "T stay S", "T2 stay S", "T3 stay S", "S stay T" }, s.Take());
+        s.Steps();
+        Assert.Equal(new[] { "T stay S", "T2 stay S", "T3 stay S", "S stay T" }, s.Take());
+    }
+
+    [Fact]
     public void a_handler_that_switches_the_other_side_off_stops_its_notice_and_failures_are_logged()
     {
         var s = new PhysicsScene();
