@@ -28,6 +28,7 @@ public sealed class GameOptions
 public static class GameBoot
 {
     public const string BuildListPath = "Scenes/BuildList";
+    public const string InlineSpritesPath = "UI/InlineSprites";
 
     public static Runtime Create(GameOptions o)
     {
@@ -56,6 +57,10 @@ public static class GameBoot
         TweenManager.Of(runtime);
         Emberwild.Engine.Navigation.NavigationSystem.Of(runtime);
         PhysicsWorld.Get(runtime);
+        // What "<sprite=N>" in a label stands for.
+        var inline = Emberwild.Engine.UI.UISystem.Of(runtime).InlineSprites;
+        inline.Clear();
+        if (runtime.Content.Exists(InlineSpritesPath)) inline.AddRange(runtime.Content.ReadStringArray(InlineSpritesPath, "sprites"));
         runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
         runtime.Scenes.LoadScene(0);
         var catalogError = Content.ResourceController.Registered?.LoadError;

@@ -55,6 +55,7 @@ public class SessionTests
         Assert.Equal(1, h.LoadedLevel);
         Assert.True(GameC.Instance.sessionStarted);
         Assert.True(h.Prefs.HasKey("Data"));
+        Assert.Equal("Energy", Emberwild.Engine.UI.UISystem.Of(h.Runtime).InlineSprites[0]);
     }
 
     [Fact]
