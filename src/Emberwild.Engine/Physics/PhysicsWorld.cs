@@ -358,7 +358,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <remarks>
     /// Only pairs with a changed side (moved, reshaped, new, flags or layer changed) are tested again;
     /// a contact between two unchanged colliders simply carries on, and unchanged colliders that did not
-    /// touch still do not. That keeps a mostly still location cheap.
+    /// touch still do not. That keeps a mostly still location cheap. A changed collider tests only its
+    /// partner list (colliders whose widened bounds overlap its own) and the oversize ones; the list is
+    /// rebuilt from the grid only when the collider leaves its widened bounds.
     /// </remarks>
     public void Step()
     {
