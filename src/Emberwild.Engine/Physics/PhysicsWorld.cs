@@ -48,7 +48,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // Per handle, the serial while registered and unchanged, else 0: a small array the step's
     // carry-over pass reads for every contact.
     private int[] steady = new int[256];
-    private List<int> found = new();
+    private readonly List<int> found = new();
     // Handles whose entry is marked Changed, so a step visits only those.
     private readonly List<int> changed = new();
     private readonly List<int> freeHandles = new();
@@ -268,6 +268,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>How far the bounds a collider is binned and paired by reach beyond its shape's bounds.</summary>
     private const float NearMargin = 1f;
 
+    /// <summary>Partner lists start with room for a detection range's worth, so they seldom grow later.</summary>
+    private const int PartnerCapacity = 16;
+
     /// <summary>Widens the collider's bounds afresh, re-bins it and brings its partner list (and theirs) up to date.</summary>
     private void Rebin(int h)
     {
@@ -279,7 +282,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         f.Max = e.Max + margin;
         grid.Update(c, f.Min, f.Max);
         e.Oversize = c.Oversize;
-        var list = near[h] ??= new List<int>();
+        var list = near[h] ??= new List<int>(PartnerCapacity);
         if (e.Oversize)
         {
             // Everyone checks the oversize list directly.
@@ -318,9 +321,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             if (fats[span[k]].Mark == old) RemoveOne(near[span[k]], h);
         }
+        // Copied rather than swapped, so each list keeps the capacity its own collider needs.
         list.Clear();
-        near[h] = found;
-        found = list;
+        list.AddRange(CollectionsMarshal.AsSpan(found));
     }
 
     private void Gather(int h, ref Fat f, int hb, int stamp, int old)
@@ -332,7 +335,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (f.Min.X > fb.Max.X || fb.Min.X > f.Max.X || f.Min.Z > fb.Max.Z || fb.Min.Z > f.Max.Z || f.Min.Y > fb.Max.Y || fb.Min.Y > f.Max.Y) return;
         found.Add(hb);
         if (fb.Mark == old) fb.Mark = stamp;
-        else (near[hb] ??= new List<int>()).Add(h);
+        else (near[hb] ??= new List<int>(PartnerCapacity)).Add(h);
     }
 
     /// <summary>Takes a collider off every partner list.</summary>
@@ -358,7 +361,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <remarks>
     /// Only pairs with a changed side (moved, reshaped, new, flags or layer changed) are tested again;
     /// a contact between two unchanged colliders simply carries on, and unchanged colliders that did not
-    /// touch still do not. That keeps a mostly still location cheap.
+    /// touch still do not. That keeps a mostly still location cheap. A changed collider tests only its
+    /// partner list (colliders whose widened bounds overlap its own) and the oversize ones; the list is
+    /// rebuilt from the grid only when the collider leaves its widened bounds.
     /// </remarks>
     public void Step()
     {

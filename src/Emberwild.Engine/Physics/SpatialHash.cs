@@ -9,6 +9,7 @@ namespace Emberwild.Engine;
 /// four times as wide, so they do not crowd many fine buckets. Colliders spanning more than
 /// <see cref="MaxCells"/> coarse cells (ground plates) go to a short list that every query checks.
 /// Several cells may share a bucket, so a collider can turn up twice in one query; callers de-duplicate.
+/// The world bins each collider by its bounds widened by a margin, so small moves leave the cells alone.
 /// </remarks>
 internal sealed class SpatialHash
 {
