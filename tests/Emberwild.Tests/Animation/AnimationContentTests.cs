@@ -209,20 +209,21 @@ public class AnimationContentTests
         var system = rt.GetSystem<AnimationSystem>();
         for (int f = 0; f < 120; f++) system.OnUpdate(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 600; f++)
+        long allocated = Allocations.Steady(() =>
         {
-            if (f % 60 == 0)
+            for (int f = 0; f < 600; f++)
             {
-                foreach (var a in animators)
+                if (f % 60 == 0)
                 {
-                    a.SetTrigger("Attack");
-                    if (a.LayerCount > 1) a.SetLayerWeight(1, 1f);
+                    foreach (var a in animators)
+                    {
+                        a.SetTrigger("Attack");
+                        if (a.LayerCount > 1) a.SetLayerWeight(1, 1f);
+                    }
                 }
+                system.OnUpdate(1f / 60f);
             }
-            system.OnUpdate(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         Assert.Equal(0, allocated);
         Assert.True(animators[0].GetComponent<CountingReceiver>().Count > 20);
     }

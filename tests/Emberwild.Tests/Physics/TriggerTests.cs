@@ -302,9 +302,10 @@ public class TriggerTests
             world.Step();
         }
         for (int k = 0; k < 20; k++) Frame(k);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 200; k++) Frame(k);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int k = 0; k < 200; k++) Frame(k);
+        }));
     }
 }
 

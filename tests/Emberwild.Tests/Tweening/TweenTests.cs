@@ -293,10 +293,7 @@ public class TweenTests
         }
         Round();
         Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.Steady(Round));
         Assert.Equal(0, m.ActiveCount);
     }
 }

@@ -40,15 +40,16 @@ public class SteadyStateTests
         Assert.True(f.Ui.DrawList.Count > 60);
         Assert.True(joystick.IsInput);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long used = Allocations.Steady(() =>
         {
-            f.Input.PointerPosition = new Vector2(800, 300 + (i % 2));
-            f.Ui.Refresh(draw: false);
-            f.Ui.Refresh(draw: true);
-            f.Events.OnUpdate(1 / 60f);
-        }
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                f.Input.PointerPosition = new Vector2(800, 300 + (i % 2));
+                f.Ui.Refresh(draw: false);
+                f.Ui.Refresh(draw: true);
+                f.Events.OnUpdate(1 / 60f);
+            }
+        });
         Assert.Equal(0, used);
     }
 }
