@@ -78,24 +78,22 @@ public static class DesktopHost
             {
                 renderer.CaptureScreenshot(shot);
                 Raylib.EndDrawing();
-                if (frame == 1 && c.Verbose)
-                {
-                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.Error.WriteLine($"first frame presented {since.TotalMilliseconds:F0} ms after launch");
-                }
+                if (frame == 1) ReportFirstFrame(runtime);
                 return 0;
             }
             Raylib.EndDrawing();
-            if (frame == 1)
-            {
-                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                runtime.Log.Info($"first frame presented {since.TotalMilliseconds:F0} ms after launch");
-                if (c.Verbose) Console.Error.WriteLine($"first frame presented {since.TotalMilliseconds:F0} ms after launch");
-            }
+            if (frame == 1) ReportFirstFrame(runtime);
             if (c.Seconds.HasValue && runtime.Time.RealTime >= c.Seconds.Value) break;
         }
         if (times != null) PrintFrameStats(times, calls, measured);
         return 0;
+    }
+
+    // The log echoes to the console under --verbose, so this one line serves both.
+    private static void ReportFirstFrame(Runtime runtime)
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        runtime.Log.Info($"first frame presented {since.TotalMilliseconds:F0} ms after launch");
     }
 
     private static void PrintFrameStats(double[] times, int[] calls, int n)

@@ -169,9 +169,9 @@ internal static class ShaderSources
             vec4 base = mix(deepColor, shallowColor, clamp(fragWave * 0.25 + 0.5, 0.0, 1.0));
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 h = normalize(v - lightDir);
-            float spec = animated == 1 ? pow(max(dot(n, h), 0.0), 80.0) * 0.9 : 0.0;
-            vec3 c = base.rgb * (ambientSky * 0.9 + lightColor * ndl * 0.6) + lightColor * spec + ambientSky * fres * 0.35;
-            float a = clamp(base.a + fres * 0.2 + spec, 0.0, 1.0);
+            float specular = animated == 1 ? pow(max(dot(n, h), 0.0), 80.0) * 0.9 : 0.0;
+            vec3 c = base.rgb * (ambientSky * 0.9 + lightColor * ndl * 0.6) + lightColor * specular + ambientSky * fres * 0.35;
+            float a = clamp(base.a + fres * 0.2 + specular, 0.0, 1.0);
             if (fogParams.z > 0.5)
             {
                 float d = length(fragPos - viewPos);

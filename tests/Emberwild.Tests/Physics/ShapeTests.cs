@@ -41,9 +41,9 @@ public class ShapeTests
         Assert.Equal(expected, b.Intersects(a));
     }
 
-    internal static Collider Make(PhysicsScene s, string name, string spec, Vector3 at)
+    internal static Collider Make(PhysicsScene s, string name, string shape, Vector3 at)
     {
-        var p = spec.Split(' ');
+        var p = shape.Split(' ');
         float F(int i) => float.Parse(p[i], System.Globalization.CultureInfo.InvariantCulture);
         return p[0] switch
         {
