@@ -17,6 +17,7 @@ public sealed class CommandLine
     public bool RenderBench;
     public bool FrameStats;
     public bool Help;
+    public bool Dev;
     public string Scene;
     public int Width = 1280;
     public int Height = 720;
@@ -36,6 +37,7 @@ public sealed class CommandLine
         "  --soak-saves         developer: change and write both saves every frame\n" +
         "  --render-bench       developer: time the location-sized render scene and print the figures\n" +
         "  --frame-stats        developer: run uncapped and print frame times and draw calls at exit\n" +
+        "  --dev                developer shortcuts on the keyboard (never in a player's game)\n" +
         "  --help               show this help";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
@@ -64,6 +66,7 @@ public sealed class CommandLine
                         break;
                     case "--headless": c.Headless = true; break;
                     case "--verbose": c.Verbose = true; break;
+                    case "--dev": c.Dev = true; break;
                     case "--soak-saves": c.SoakSaves = true; break;
                     case "--render-bench": c.RenderBench = true; break;
                     case "--frame-stats": c.FrameStats = true; break;

@@ -41,6 +41,7 @@ public static class Program
             ContentRoot = c.ContentDir,
             DataDir = dataDir,
             Seed = c.Seed,
+            Dev = c.Dev,
             Log = log,
             Input = window ? new Emberwild.Desktop.Rendering.RaylibInput() : null,
         };

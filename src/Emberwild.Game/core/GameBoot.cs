@@ -22,6 +22,9 @@ public sealed class GameOptions
 
     /// <summary>Where pointer, keys and gamepad come from; a silent scripted source when null (headless).</summary>
     public Emberwild.Engine.Input.IInputSource Input;
+
+    /// <summary>Developer shortcuts on the keyboard; off in a player's game.</summary>
+    public bool Dev;
 }
 
 /// <summary>Builds a runtime with the game's services and loads the persistent main scene.</summary>
@@ -51,6 +54,7 @@ public static class GameBoot
         runtime.Services.Set<IPreferenceStore>(prefs);
         runtime.Services.Set<IAnalytics>(new LocalAnalytics());
         runtime.Services.Set<IPurchases>(new LocalPurchases());
+        runtime.Services.Set(new DevTools.DevMode(o.Dev));
         Emberwild.Engine.UI.EventSystem.Install(runtime, o.Input ?? new Emberwild.Engine.Input.ScriptedInput());
         // Engine systems exist before any scene wakes, so none is added mid-frame.
         AnimationSystem.EnsureFor(runtime);
