@@ -162,7 +162,8 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
                     failing.Add(key);
                     if (newest && !lastPass) failed.Add(key);
                     retryAt = DateTime.UtcNow + RetryDelay;
-                    report = reportedKinds.Add(error.GetType().Name + ": " + error.Message);
+                    // The kind is the error, not its text: the text names a different temporary file each time.
+                    report = reportedKinds.Add(error.GetType().Name + ":" + error.HResult);
                 }
                 writing = false;
                 Monitor.PulseAll(gate);

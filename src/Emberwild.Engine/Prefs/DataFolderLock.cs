@@ -9,8 +9,11 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "emberwild.lock";
 
-    // What .NET reports when another process holds the lock.
+    // What .NET reports when another process holds the lock: the Windows code, or the C library's
+    // "would block" on Linux (11) and macOS (35).
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockMac = 35;
 
     private FileStream stream;
 
@@ -31,7 +34,7 @@ public sealed class DataFolderLock : IDisposable
         {
             s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
         {
             throw new DataFolderInUseException(folder);
         }

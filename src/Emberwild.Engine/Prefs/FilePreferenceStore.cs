@@ -116,6 +116,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 WriteAndReplace(temp, path, buffer, length);
             }
         }
+        catch (IOException e)
+        {
+            TryDelete(temp);
+            // Reported under the key's file: the temporary name means nothing to the player.
+            throw new IOException(e.Message.Replace(temp, path, StringComparison.Ordinal), e.HResult);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            TryDelete(temp);
+            throw new UnauthorizedAccessException(e.Message.Replace(temp, path, StringComparison.Ordinal), e);
+        }
         catch
         {
             TryDelete(temp);

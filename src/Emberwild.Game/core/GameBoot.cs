@@ -83,10 +83,18 @@ public static class GameBoot
             (prefs as IDisposable)?.Dispose();
             throw;
         }
+        // Progress set aside is worth a line on the console, not only in the log.
+        ReportKeptAside(o, Persistence.SaveLoadSystem.Registered?.KeptAside, "Data");
+        ReportKeptAside(o, Persistence.LocationSaveLoadSystem.Registered?.KeptAside, "LocationsData");
         // A new game puts both fresh documents on disk at once, so a first session that ends
         // before any location is saved still leaves a complete pair.
         if (!prefs.HasKey("LocationsData")) Persistence.LSLS.Save();
         return runtime;
+    }
+
+    private static void ReportKeptAside(GameOptions o, string kept, string key)
+    {
+        if (kept != null) o.Notice?.Invoke($"save \"{key}\" could not be read; kept it aside as {kept} and started from a new one");
     }
 
     // Files are written on a background thread: the large per-location document's flush to disk
@@ -107,7 +115,11 @@ public static class GameBoot
         {
             throw new StartupException($"the data folder {folder} cannot be used: {e.Message}", e);
         }
-        files.FolderRecreated += f => log.Warning($"the data folder {f} had gone; made it again");
+        files.FolderRecreated += f =>
+        {
+            (log as FileLog)?.Reopen();
+            log.Warning($"the data folder {f} had gone; made it again");
+        };
         return new BackgroundPreferenceStore(
             files,
             e =>

@@ -25,6 +25,9 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
     private Routine countdown;
     private IPreferenceStore prefs;
 
+    /// <summary>Where unreadable stored text was kept aside at load, if it was; the game started from defaults.</summary>
+    public string KeptAside { get; private set; }
+
     /// <summary>Why the stored document could not be reached, if it could not; the game must not start on it.</summary>
     public StartupException LoadError { get; private set; }
 
@@ -115,6 +118,7 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
             // A new document written now would replace the only copy of the old text.
             return Refuse($"save \"{Key}\" could not be read ({reason}) nor set aside ({e.Message}); it was left as it is");
         }
+        KeptAside = kept;
         Runtime.Log.Warning($"save \"{Key}\" could not be read ({reason}); kept it aside as {kept ?? "nothing"} and started from defaults");
         return NewRoot();
     }
