@@ -93,6 +93,31 @@ public class ContentFaultTests
         Assert.False(File.Exists(Path.Combine(data, "Data.json")));
     }
 
+    private sealed class LateReader : Emberwild.Engine.Component
+    {
+        protected internal override void Start() => StartRoutine(Read());
+
+        private IEnumerator<Emberwild.Engine.Wait> Read()
+        {
+            yield return Emberwild.Engine.Wait.NextFrame;
+            throw new Emberwild.Engine.ContentException("Scenes/Changed.json", "objects", "changed while running");
+        }
+    }
+
+    // The program ends the run with one line on a content error out of a frame; nothing in the frame may swallow it.
+    [Fact]
+    public void a_content_error_during_play_leaves_the_frame()
+    {
+        var rt = new Emberwild.Engine.Runtime();
+        rt.Scenes.RegisterBuilder("Main", _ => { });
+        rt.Scenes.SetBuildList(new[] { "Main" });
+        rt.Scenes.LoadScene(0);
+        rt.CreateObject("reader").AddComponent<LateReader>();
+        rt.Step(1f / 60f);
+        var e = Assert.Throws<Emberwild.Engine.ContentException>(() => rt.Step(1f / 60f));
+        Assert.Equal("Scenes/Changed.json: objects: changed while running", e.Message);
+    }
+
     private static void EditFirst(string content, string file, string pattern, string to)
     {
         var path = Path.Combine(content, file);
