@@ -64,9 +64,11 @@ public static class GameBoot
         var inline = Emberwild.Engine.UI.UISystem.Of(runtime).InlineSprites;
         inline.Clear();
         if (runtime.Content.Exists(InlineSpritesPath)) inline.AddRange(runtime.Content.ReadStringArray(InlineSpritesPath, "sprites"));
-        runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
+        string buildList = o.BuildList ?? BuildListPath;
+        runtime.Scenes.LoadBuildList(buildList);
+        if (runtime.Scenes.BuildList.Count == 0) throw new ContentException(buildList + ".json", "scenes", "lists no scene; the first one is the main scene");
         // Everything the scenes can reach is read now, so a mistake stops start-up rather than a level load.
-        runtime.Content.CheckScenes(runtime.Scenes.BuildList);
+        runtime.Content.CheckScenes(runtime.Scenes.BuildList, buildList + ".json");
         var prefs = o.Prefs ?? OpenSaves(o, runtime.Log);
         runtime.Services.Set<IPreferenceStore>(prefs);
         try
