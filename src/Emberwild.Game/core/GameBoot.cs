@@ -81,8 +81,8 @@ public static class GameBoot
         }
         catch
         {
-            // The folder's lock goes now, not when the process happens to end.
-            (prefs as IDisposable)?.Dispose();
+            // The folder's lock goes now, not when the process happens to end (a caller's store stays the caller's).
+            if (o.Prefs == null) (prefs as IDisposable)?.Dispose();
             throw;
         }
         // Progress set aside is worth a line on the console, not only in the log.
