@@ -54,6 +54,7 @@ public sealed class CommandLine
                 {
                     throw new ArgumentException($"{a} needs a value");
                 }
+                if (args[i + 1].Trim().Length == 0) throw new ArgumentException($"{a} needs a value, not an empty one");
                 return args[++i];
             }
             try
