@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Help;
     public bool Dev;
     public string Scene;
+    public string InputScript;
     public int Width = 1280;
     public int Height = 720;
 
@@ -31,6 +32,7 @@ public sealed class CommandLine
         "  --frames N           frames to run before the screenshot (default 120)\n" +
         "  --seed N             seed the random generator\n" +
         "  --scene NAME         open a developer scene instead of the game (gallery)\n" +
+        "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
@@ -78,6 +80,7 @@ public sealed class CommandLine
                         if (c.Scene != "gallery") throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery)");
                         break;
                     case "--screenshot": c.Screenshot = Value(); break;
+                    case "--input-script": c.InputScript = Value(); break;
                     case "--seconds":
                     {
                         var v = Value();

@@ -70,8 +70,8 @@ public static class DesktopHost
                 frameStart = t;
             }
             double now = clock.Elapsed.TotalSeconds;
-            // A screenshot run steps at the fixed 60 Hz rate so its picture does not depend on machine speed.
-            float dt = shot != null ? 1f / 60f : (float)(now - last);
+            // A screenshot or scripted run steps at the fixed 60 Hz rate so it does not depend on machine speed.
+            float dt = shot != null || c.InputScript != null ? 1f / 60f : (float)(now - last);
             last = now;
             runtime.Step(dt);
             onFrame?.Invoke();

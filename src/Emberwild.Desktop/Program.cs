@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Emberwild.Engine;
+using Emberwild.Engine.Input;
 using Emberwild.Game.Core;
 
 namespace Emberwild.Desktop;
@@ -46,6 +47,18 @@ public static class Program
         string problem = c.ContentDir != null ? PathChecks.ContentFolder(c.ContentDir) : null;
         if (problem == null && c.Screenshot != null) problem = PathChecks.ScreenshotFile(c.Screenshot);
         if (problem != null) return Refuse(problem);
+        InputScriptPlayer script = null;
+        if (c.InputScript != null)
+        {
+            try
+            {
+                script = new InputScriptPlayer(InputScript.Load(c.InputScript), canScreenshot: window);
+            }
+            catch (InputScriptException e)
+            {
+                return Refuse(e.Message);
+            }
+        }
         if (window || c.RenderBench)
         {
             var noWindow = DisplayProbe.Problem(out int screenW, out int screenH);
@@ -83,7 +96,7 @@ public static class Program
             Seed = c.Seed,
             Dev = c.Dev,
             Log = log,
-            Input = window ? new Emberwild.Desktop.Rendering.RaylibInput() : null,
+            Input = script != null ? script.Source : window ? new Emberwild.Desktop.Rendering.RaylibInput() : null,
             Notice = line => Console.Error.WriteLine($"Emberwild: {line}"),
         };
         if (c.Scene != null)
@@ -104,6 +117,9 @@ public static class Program
         }
 
         if (c.SoakSaves) runtime.CreateObject("Save soak").AddComponent<Emberwild.Game.DevTools.SaveSoak>();
+        script?.Attach(runtime);
+        // No motor on a desktop: a haptic tap is a light shake of the view.
+        if (window) runtime.Services.Set<IHaptics>(new CameraShakeHaptics(runtime));
         // Launching brings the game to the front: the session start is reported from this first notice.
         runtime.NotifyFocus(true);
 
@@ -114,13 +130,15 @@ public static class Program
         {
             if (!window)
             {
-                HeadlessLoop.Run(runtime, c.Seconds, static () => stopRequested);
+                HeadlessLoop.Run(runtime, c.Seconds, () => stopRequested || script?.QuitRequested == true);
                 code = 0;
             }
             else
             {
                 using var renderer = new Emberwild.Desktop.Rendering.GameFrameRenderer();
-                code = DesktopHost.Run(runtime, c, renderer, stop: static () => stopRequested);
+                var frames = script != null ? new Emberwild.Desktop.Rendering.ScriptedFrames(renderer, script) : null;
+                code = DesktopHost.Run(runtime, c, (IFrameRenderer)frames ?? renderer, stop: () => stopRequested || script?.QuitRequested == true || frames?.Failed == true);
+                if (frames?.Failed == true) code = 1;
             }
         }
         catch (ContentException e)
