@@ -31,10 +31,8 @@ public sealed class CommandLine
         "  --screenshot FILE    after --frames N frames, write a PNG of the window to FILE and exit 0\n" +
         "  --frames N           frames to run before the screenshot (default 120)\n" +
         "  --seed N             seed the random generator\n" +
-        "  --scene NAME         open a developer scene instead of the game (gallery, models)
-" +
-        "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)
-" +
+        "  --scene NAME         open a developer scene instead of the game (gallery, models)\n" +
+        "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
