@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Game.Core;
+using Emberwild.Game.Items;
 using Emberwild.Game.Persistence;
 
 namespace Emberwild.Game.Characters;
@@ -37,6 +38,7 @@ public class Character : Component
     public float dilayDuration = 10f;
 
     public CharacterStats stats;
+    public Inventory inventory;
     public BuffController buffController;
     public HealthController healthController;
 
@@ -46,6 +48,9 @@ public class Character : Component
     public Team Team => team;
     public bool IsInitialised => initialised;
     public bool IsDead => healthController != null && healthController.IsDead;
+
+    /// <summary>The inventory's slots (null for an empty one).</summary>
+    public List<Item> GetInventoryList => inventory?.GetInventoryList();
 
     /// <summary>Experience the player earns for killing this character.</summary>
     public int ExpForKill => statsData != null ? statsData.Experience : 0;
@@ -83,7 +88,7 @@ public class Character : Component
         InitPart(autoItemDespenser, nameof(autoItemDespenser));
     }
 
-    private void CreateInventory() { }
+    private void CreateInventory() => inventory = new Inventory(this);
 
     private void InitPart(Component part, string field)
     {
