@@ -3,6 +3,8 @@ using Emberwild.Engine;
 using Emberwild.Engine.Input;
 using Emberwild.Game.Characters;
 using Emberwild.Game.Content;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.Platform;
 
 namespace Emberwild.Tests.Characters;
 
@@ -57,6 +59,14 @@ public sealed class TestAttack : AbstractAttackController
     public bool Ready => ClockReady;
 }
 
+public sealed class FakeAds : IInterstitialAds
+{
+    public bool IsInterstitialLoaded { get; set; } = true;
+    public readonly List<string> shown = new();
+
+    public void ShowInterstitial(string placement) => shown.Add(placement);
+}
+
 /// <summary>Stands in for the location and its HUD.</summary>
 public sealed class FakeLevelUpHost : ILevelUpHost
 {
@@ -107,6 +117,15 @@ public sealed class CharacterWorld
         Setting.hitDuration = 0.2f;
         Registry = services.AddComponent<ColliderController>();
         Steps(1);
+    }
+
+    /// <summary>Adds the global save on a memory store, for what reads the player's record or the tutorial flag.</summary>
+    public SaveLoadSystem WithSaves()
+    {
+        Rt.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
+        var saves = Rt.CreateObject("Saves").AddComponent<SaveLoadSystem>();
+        Steps(1);
+        return saves;
     }
 
     public static StatsData Stats(params (StatType stat, float value)[] rows)
