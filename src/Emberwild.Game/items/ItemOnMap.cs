@@ -122,11 +122,15 @@ public class ItemOnMap : Component
         if (player != null) TryPickUp(player);
     }
 
-    /// <summary>The character that picks items up when this collider touches a ground item, or null.</summary>
-    protected virtual Character PlayerOf(Collider other) => null;
+    /// <summary>The player whose body this collider is (through the collider registry), or null for anything else.</summary>
+    private static Character PlayerOf(Collider other)
+    {
+        var owner = ColliderController.Instance?.GetItem<Character>(other);
+        return owner != null && owner.IsPlayer && !owner.IsDead ? owner : null;
+    }
 
     /// <summary>Whether a screen that forbids picking up is shown.</summary>
-    protected virtual bool PickUpBlocked() => Runtime.Services.Get<IItemScreens>()?.BlocksPickUp ?? false;
+    private bool PickUpBlocked() => Runtime.Services.Get<IItemScreens>()?.BlocksPickUp ?? false;
 
     /// <summary>
     /// The player walked over the item. Whatever fits goes into <paramref name="inventory"/>; the rest stays on the
@@ -172,7 +176,7 @@ public class ItemOnMap : Component
     }
 
     /// <summary>The player's own inventory takes the item.</summary>
-    public virtual bool TryPickUp(Character player) => false;
+    public bool TryPickUp(Character player) => player != null && TryPickUp(player, player.inventory);
 
     private void NoRoom()
     {
