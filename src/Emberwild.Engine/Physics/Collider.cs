@@ -34,6 +34,9 @@ public abstract class Collider : Component
     internal int ReceiversVersion = -1;
     internal int ReceiversFrom;
 
+    // Listeners on other objects (or anywhere): copied on change, so a notice walks a stable array.
+    internal TriggerSubscription[] Listeners;
+
     // Binned cell range (inclusive) and level in the world's grid; Oversize ones live in a separate list.
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ, CellLevel;
     internal bool Binned;
@@ -54,6 +57,69 @@ public abstract class Collider : Component
     private protected Collider(ShapeKind kind) => Kind = kind;
 
     internal readonly ShapeKind Kind;
+
+    /// <summary>Sends this collider's trigger notices to a listener too, after the components of its own object.</summary>
+    /// <remarks>
+    /// The subscription lasts until removed or until this collider is destroyed; it survives disabling.
+    /// A listener that is a component hears only while it is active and enabled, and is dropped once it
+    /// is destroyed. Subscribing again changes which notices it wants. Meant for set-up, not per step:
+    /// each change copies the small listener array.
+    /// </remarks>
+    public void AddTriggerListener(ITriggerListener listener, TriggerNotices notices = TriggerNotices.All)
+    {
+        if (listener == null) throw new ArgumentNullException(nameof(listener));
+        var list = Listeners;
+        if (list != null)
+        {
+            for (int i = 0; i < list.Length; i++)
+            {
+                if (ReferenceEquals(list[i].Listener, listener))
+                {
+                    list[i].Notices = notices;
+                    return;
+                }
+            }
+        }
+        int n = list?.Length ?? 0;
+        var grown = new TriggerSubscription[n + 1];
+        if (n > 0) Array.Copy(list, grown, n);
+        grown[n] = new TriggerSubscription { Listener = listener, Notices = notices };
+        Listeners = grown;
+    }
+
+    /// <summary>Stops sending notices to the listener; a notice being sent now does not reach it either.</summary>
+    public bool RemoveTriggerListener(ITriggerListener listener)
+    {
+        var list = Listeners;
+        if (list == null || listener == null) return false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (!ReferenceEquals(list[i].Listener, listener)) continue;
+            DropListener(i);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>How many listeners are subscribed (destroyed components are dropped as notices find them).</summary>
+    public int TriggerListenerCount => Listeners?.Length ?? 0;
+
+    internal void DropListener(int index)
+    {
+        var list = Listeners;
+        list[index].Removed = true;
+        if (list.Length == 1)
+        {
+            Listeners = null;
+            return;
+        }
+        var shrunk = new TriggerSubscription[list.Length - 1];
+        for (int i = 0, k = 0; i < list.Length; i++)
+        {
+            if (i != index) shrunk[k++] = list[i];
+        }
+        Listeners = shrunk;
+    }
 
     /// <summary>World-space box around the shape.</summary>
     public (Vector3 min, Vector3 max) Bounds
@@ -135,4 +201,12 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => PhysicsWorld.Get(Runtime).Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnDestroy()
+    {
+        var list = Listeners;
+        if (list == null) return;
+        for (int i = 0; i < list.Length; i++) list[i].Removed = true;
+        Listeners = null;
+    }
 }

@@ -17,7 +17,9 @@ namespace Emberwild.Engine;
 /// <item>Disabling, deactivating or destroying either collider ends its contacts without any notice;
 /// enabling it again counts as new, so an overlap found then raises Enter.</item>
 /// <item>Each notice goes to every active and enabled component of both objects, each getting the other
-/// collider; the trigger's object first (for two triggers, the one enabled first). In a step, exits are
+/// collider; the trigger's object first (for two triggers, the one enabled first). After a side's own
+/// components, that collider's listeners (<see cref="Collider.AddTriggerListener"/>) hear it, in
+/// subscription order, with the collider itself as the source. In a step, exits are
 /// sent before enters and stays. A handler that switches a collider off stops that pair's remaining
 /// notices. Exceptions from handlers are logged and do not stop the others.</item>
 /// </list>
@@ -509,26 +511,72 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             var n = list[i];
             if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
-            Deliver(n.A, n.Phase, n.B);
+            Deliver(n.A, n.SerialA, n.Phase, n.B, n.SerialB);
             if (!Alive(n.A, n.SerialA) || !Alive(n.B, n.SerialB)) continue;
-            Deliver(n.B, n.Phase, n.A);
+            Deliver(n.B, n.SerialB, n.Phase, n.A, n.SerialA);
         }
     }
 
-    private void Deliver(Collider side, TriggerPhase phase, Collider other)
+    private void Deliver(Collider side, int sideSerial, TriggerPhase phase, Collider other, int otherSerial)
     {
         // Most components (colliders, bodies, renderers) have no trigger hooks; the type says so once.
         var target = side.SceneObject;
-        if (target.TriggerReceivers == 0) return;
-        var comps = target.ComponentList;
-        int version = target.ComponentsVersion;
-        if (side.ReceiversVersion != version) CacheReceivers(side, comps, version);
-        var receivers = side.Receivers;
-        for (int i = 0; i < receivers.Length; i++) Call(receivers[i], phase, other);
-        // Components added by a handler come last, as in a walk over the live list.
-        if (target.ComponentsVersion != version)
+        if (target.TriggerReceivers != 0)
         {
-            for (int i = side.ReceiversFrom; i < comps.Count; i++) Call(comps[i], phase, other);
+            var comps = target.ComponentList;
+            int version = target.ComponentsVersion;
+            if (side.ReceiversVersion != version) CacheReceivers(side, comps, version);
+            var receivers = side.Receivers;
+            for (int i = 0; i < receivers.Length; i++) Call(receivers[i], phase, other);
+            // Components added by a handler come last, as in a walk over the live list.
+            if (target.ComponentsVersion != version)
+            {
+                for (int i = side.ReceiversFrom; i < comps.Count; i++) Call(comps[i], phase, other);
+            }
+        }
+        var listeners = side.Listeners;
+        if (listeners != null) Notify(side, sideSerial, listeners, phase, other, otherSerial);
+    }
+
+    /// <summary>The collider's own listeners, in subscription order, as subscribed when the notice began.</summary>
+    private void Notify(Collider side, int sideSerial, TriggerSubscription[] listeners, TriggerPhase phase, Collider other, int otherSerial)
+    {
+        var wanted = phase switch
+        {
+            TriggerPhase.Enter => TriggerNotices.Enter,
+            TriggerPhase.Stay => TriggerNotices.Stay,
+            _ => TriggerNotices.Exit,
+        };
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            var sub = listeners[i];
+            if (sub.Removed || (sub.Notices & wanted) == 0) continue;
+            var l = sub.Listener;
+            if (l is Component c)
+            {
+                if (c.IsDestroyed)
+                {
+                    int at = side.Listeners == null ? -1 : Array.IndexOf(side.Listeners, sub);
+                    if (at >= 0) side.DropListener(at);
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled) continue;
+            }
+            // A handler may have switched either side off: the pair's later notices are not sent.
+            if (!Alive(side, sideSerial) || !Alive(other, otherSerial)) return;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: l.OnTriggerEnter(side, other); break;
+                    case TriggerPhase.Stay: l.OnTriggerStay(side, other); break;
+                    default: l.OnTriggerExit(side, other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"OnTrigger{phase} of {l} (listening to {side}) failed: {e}");
+            }
         }
     }
 
