@@ -105,8 +105,6 @@ internal sealed class TestCharacter : Character
     public bool Player;
     public override bool IsPlayer => Player;
     public override void SaveInventory() => Saves++;
-    // The core now knows the player by its class; this stand-in plays the player when its type says so.
-    public override bool IsPlayer => characterType == CharacterType.Player;
 }
 
 internal sealed class CountingAction : BaseConsumeAction
