@@ -3,6 +3,7 @@ using Emberwild.Engine;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Player;
 using Emberwild.Game.UI;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Items;
 
@@ -57,7 +58,7 @@ public class BoxLogic : AbstractTapObject
     /// cannot be rebuilt leaves its slot empty. Stacks beyond the capacity take free slots, else they are put on
     /// the ground by the chest, so nothing the player stored is lost.
     /// </summary>
-    public void Load(BoxSaveData data) => Load(data, null);
+    public void Load(BoxSaveData data) => Load(data, LevelController.Instance?.MapData);
 
     /// <summary>As <see cref="Load(BoxSaveData)"/>; stacks that had to go on the ground are recorded in <paramref name="location"/>.</summary>
     public void Load(BoxSaveData data, MapSaveData location)
@@ -141,7 +142,7 @@ public class BoxLogic : AbstractTapObject
     /// <summary>Without a chest screen the player takes what fits; the rest stays in the chest for another tap.</summary>
     private void OpenWithoutScreen()
     {
-        var player = Runtime.FindObjectOfType<PlayerCharacter>();
+        var player = LevelController.Instance?.Player ?? Runtime.FindObjectOfType<PlayerCharacter>();
         if (player == null || player.IsDead) return;
         var moved = HandOverTo(player.inventory);
         for (int i = 0; i < moved.Count; i++) ItemPopups.Show(moved[i]);
