@@ -95,6 +95,7 @@ internal sealed class Glade
         }
         var ground = rt.CreateObject("Navigation").AddComponent<NavSurface>();
         ground.areas.Add(new NavArea { center = new Vector2(0, 0), size = new Vector2(60, 60), height = 0 });
+        ground.Rebuild();
         rt.Instantiate(rt.Content.LoadTemplate("UI/Joystick"));
         for (int i = 0; i < placements.Count; i++)
         {
