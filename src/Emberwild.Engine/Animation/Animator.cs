@@ -8,6 +8,12 @@ namespace Emberwild.Engine;
 /// Events collected during the frame go, after the pose is written, to every enabled component on this
 /// object that implements <see cref="IAnimationEventReceiver"/>. Layers at weight 0 still run their state
 /// machines (and consume triggers) but neither move nodes nor raise events.
+/// <para>The base layer (0) always plays at full weight, whatever its content weight or
+/// <see cref="SetLayerWeight"/> says, so its clips always move the body and always raise their events.
+/// Hence the rule for content: an action whose events must fire whatever the movement code does to the
+/// action layer (a monster's attack: its movement reports a pace every step, which zeroes layer 1) lives
+/// on the base layer; the action layer carries only what walking may cancel (the player's swings,
+/// whose hit windows must stay shut while the player walks).</para>
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -51,8 +57,9 @@ public sealed class Animator : Component
 
     // ---- parameters ----
 
-    public void SetFloat(string name, float value) => SetValue(StringToHash(name), AnimatorParameterType.Float, value, name);
-    public void SetFloat(int id, float value) => SetValue(id, AnimatorParameterType.Float, value, null);
+    /// <summary>Sets a float parameter; a value that is not finite (0 ÷ 0 from a speed ratio) is stored as 0.</summary>
+    public void SetFloat(string name, float value) => SetValue(StringToHash(name), AnimatorParameterType.Float, float.IsFinite(value) ? value : 0f, name);
+    public void SetFloat(int id, float value) => SetValue(id, AnimatorParameterType.Float, float.IsFinite(value) ? value : 0f, null);
     public float GetFloat(string name) => GetValue(StringToHash(name), AnimatorParameterType.Float, name);
     public float GetFloat(int id) => GetValue(id, AnimatorParameterType.Float, null);
 
@@ -118,8 +125,10 @@ public sealed class Animator : Component
         return -1;
     }
 
+    /// <summary>Sets a layer's weight (clamped to 0..1, NaN as 0); the base layer stays at 1.</summary>
     public void SetLayerWeight(int layer, float weight)
     {
+        if (layer == 0) return;
         var ls = Layer(layer);
         if (ls != null) ls.Weight = float.IsNaN(weight) ? 0f : Math.Clamp(weight, 0f, 1f);
     }
@@ -196,6 +205,7 @@ public sealed class Animator : Component
         values = (float[])c.ParamDefaults.Clone();
         layerStates = new AnimatorLayerState[c.Layers.Length];
         for (int i = 0; i < layerStates.Length; i++) layerStates[i] = new AnimatorLayerState(c.Layers[i], c.ParamTypes);
+        layerStates[0].Weight = 1f;
     }
 
     // ---- evaluation ----

@@ -72,6 +72,7 @@ public sealed class AnimatorStateData
 public sealed class AnimatorLayerData
 {
     public string name = "";
+    /// <summary>Starting weight; ignored on the base layer, which always weighs 1.</summary>
     public float weight = 1f;
 
     /// <summary>Nodes this layer drives, each with its descendants; empty drives every node.</summary>

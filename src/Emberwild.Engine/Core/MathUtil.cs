@@ -100,4 +100,11 @@ public static class MathUtil
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
+
+    /// <summary>value ÷ of, or 0 when that is not a finite number (a speed over a top speed of 0, say).</summary>
+    public static float Ratio(float value, float of)
+    {
+        float r = value / of;
+        return float.IsFinite(r) ? r : 0f;
+    }
 }

@@ -6,9 +6,11 @@ namespace Emberwild.Engine.Navigation;
 /// <remarks>
 /// Paths asked for with <see cref="SetDestination"/> are planned at the next physics step
 /// (<see cref="PathPending"/> until then); <see cref="CalculatePath"/> plans at once. The agent moves
-/// in the physics step after the components' FixedUpdate and writes its transform; moving the
-/// transform from outside places the agent there (re-planning any route it had). Disabling the agent
-/// drops its path. The surface keeps clearance for its own agent radius; <see cref="Radius"/> is kept
+/// in the physics step after the components' FixedUpdate and writes its transform. It never leaves
+/// the surface: moving the transform from outside (a warp, a spawn point) places it at the surface point
+/// nearest the new position, picked up at the next physics step or at the end of the frame, whichever
+/// comes first, re-planning any route it had; a push (<see cref="Move"/>, and a DOMove tween of its
+/// transform) travels over the surface and stops at blocked ground. Disabling the agent drops its path. The surface keeps clearance for its own agent radius; <see cref="Radius"/> is kept
 /// for callers and does not widen the clearance.
 /// </remarks>
 public sealed class NavAgent : Component
@@ -121,7 +123,38 @@ public sealed class NavAgent : Component
 
     public void ResetPath() => Core.ResetPath();
 
-    /// <summary>Moves the agent to the surface point nearest the position, dropping its path.</summary>
+    /// <summary>Pushes the agent by an offset over the surface (a knock-back), stopping at and sliding along blocked ground; keeps its destination.</summary>
+    /// <returns>false when the agent is disabled or has no surface (nothing moves then).</returns>
+    public bool Move(Vector3 offset)
+    {
+        if (!IsActiveAndEnabled || Core.Grid == null) return false;
+        ReadTransform();
+        if (!Core.Move(offset)) return false;
+        WriteTransform();
+        return true;
+    }
+
+    /// <summary>Pushes the object over the surface towards a world point (see <see cref="Move"/>).</summary>
+    /// <remarks>
+    /// A switched-off agent (a dead monster still flying from the killing blow) is pushed over the surface
+    /// under it just the same, so a body never lands in the river either. False when there is no surface.
+    /// </remarks>
+    public bool MoveTowards(Vector3 point)
+    {
+        if (SceneObject.IsDestroyed) return false;
+        if (IsActiveAndEnabled && Core.Grid != null)
+        {
+            ReadTransform();
+            return Move(point - Core.Position);
+        }
+        var t = Transform;
+        var grid = NavigationSystem.Of(Runtime).FindSurface(t.Position)?.Grid;
+        if (grid == null || !float.IsFinite(point.X) || !float.IsFinite(point.Z)) return false;
+        t.Position = grid.Slide(t.Position, point);
+        return true;
+    }
+
+    /// <summary>Moves the agent to the surface point nearest the position, however far, dropping its path.</summary>
     public bool Warp(Vector3 position)
     {
         if (!IsActiveAndEnabled || Core.Grid == null)
@@ -132,6 +165,8 @@ public sealed class NavAgent : Component
         WriteTransform();
         return true;
     }
+
+    internal bool MovedFromOutside => Transform.Version != writtenVersion;
 
     /// <summary>Picks up a transform moved from outside since the agent last wrote it.</summary>
     internal void ReadTransform()

@@ -60,10 +60,10 @@ public sealed class NavAgentCore
     /// <summary>Horizontal distance left along the current path; 0 without one.</summary>
     public float RemainingDistance => HasPath ? remaining : 0f;
 
-    /// <summary>Places the agent at the surface point nearest <paramref name="p"/>; false if none is near.</summary>
+    /// <summary>Places the agent at the surface point nearest <paramref name="p"/>, however far; false without a surface.</summary>
     public bool Warp(Vector3 p)
     {
-        if (Grid == null || !Grid.SamplePosition(p, Grid.Settings.SampleDistance, out var hit))
+        if (Grid == null || !Grid.NearestWalkable(p, out var hit))
         {
             return false;
         }
@@ -74,17 +74,28 @@ public sealed class NavAgentCore
         return true;
     }
 
-    /// <summary>Follows a position set from outside (a moved transform) and re-plans any current route from there.</summary>
+    /// <summary>Follows a position set from outside (a moved transform): the surface point nearest it, however far; re-plans any current route from there.</summary>
     public void Place(Vector3 p)
     {
         position = p;
         IsOnSurface = false;
-        if (Grid != null && Grid.SamplePosition(p, Grid.Settings.SampleDistance, out var hit))
+        if (Grid != null && Grid.NearestWalkable(p, out var hit))
         {
             position = hit;
             IsOnSurface = true;
         }
         if (HasPath) PathPending = true;
+    }
+
+    /// <summary>Pushes the agent by an offset over the surface (a knock-back): it stops at blocked ground and slides along it; any route is re-planned.</summary>
+    public bool Move(Vector3 offset)
+    {
+        if (!EnsureOnSurface()) return false;
+        var to = position + offset;
+        if (!float.IsFinite(to.X) || !float.IsFinite(to.Z)) return false;
+        position = Grid.Slide(position, to);
+        if (HasPath) PathPending = true;
+        return true;
     }
 
     /// <summary>Asks for a path to the target; it is computed at the next navigation step.</summary>

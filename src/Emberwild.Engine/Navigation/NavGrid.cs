@@ -143,6 +143,25 @@ public sealed class NavGrid
         return found >= 0;
     }
 
+    /// <summary>The nearest point anywhere on the grid where an agent may stand; false only when no cell is free.</summary>
+    public bool NearestWalkable(Vector3 p, out Vector3 hit) => SamplePosition(p, (Width + Depth) * CellSize, out hit);
+
+    /// <summary>
+    /// Moves from a (where an agent stands) towards b over free cells: stops short of blocked ground and
+    /// slides along it on the axis that is still free. Returns where it ends, on the ground.
+    /// </summary>
+    public Vector3 Slide(Vector3 a, Vector3 b)
+    {
+        if (!Raycast(a, b, out var hit)) return hit;
+        // The grid's walls are axis-aligned: of the rest of the move, keep the part along one axis.
+        float restX = b.X - hit.X, restZ = b.Z - hit.Z;
+        Raycast(hit, new Vector3(hit.X + restX, hit.Y, hit.Z), out var alongX);
+        Raycast(hit, new Vector3(hit.X, hit.Y, hit.Z + restZ), out var alongZ);
+        float gotX = MathF.Abs(alongX.X - hit.X), gotZ = MathF.Abs(alongZ.Z - hit.Z);
+        if (gotX < 1e-4f && gotZ < 1e-4f) return hit;
+        return gotX >= gotZ ? alongX : alongZ;
+    }
+
     /// <summary>Index of the free cell nearest the point within a radius (or -1), and the nearest point inside it.</summary>
     internal int NearestFreeCell(float x, float z, float maxDistance, out Vector3 point)
     {

@@ -176,5 +176,15 @@ public sealed class NavigationSystem : IRuntimeSystem
 
     public void OnUpdate(float dt) { }
 
-    public void OnLateUpdate(float dt) { }
+    /// <summary>Agents moved from outside during the frame are put back on the surface before it is drawn.</summary>
+    public void OnLateUpdate(float dt)
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a.Core.Grid == null || !a.MovedFromOutside) continue;
+            a.ReadTransform();
+            a.WriteTransform();
+        }
+    }
 }

@@ -9,8 +9,17 @@ public static class TransformTweenExtensions
 
     // ---- position ----
 
+    /// <summary>Moves to a world point; an object walking on the navigation surface is pushed over it instead (a knock-back stops at the river bank).</summary>
     public static Tween DOMove(this Transform t, Vector3 endValue, float duration) =>
-        ManagerOf(t).To(t, static x => x.Position, static (x, v) => x.Position = v, endValue, duration);
+        ManagerOf(t).To(t, static x => x.Position, static (x, v) => SetPosition(x, v), endValue, duration);
+
+    // Looked up per write rather than at the start, so an agent switched off mid-tween (death) lets go.
+    private static void SetPosition(Transform t, Vector3 v)
+    {
+        var agent = t.SceneObject.GetComponent<Navigation.NavAgent>();
+        if (agent != null && agent.MoveTowards(v)) return;
+        t.Position = v;
+    }
 
     public static Tween DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
         ManagerOf(t).To(t, static x => x.LocalPosition, static (x, v) => x.LocalPosition = v, endValue, duration);

@@ -55,8 +55,8 @@ public class Character : Component
     /// <summary>Experience the player earns for killing this character.</summary>
     public int ExpForKill => statsData != null ? statsData.Experience : 0;
 
-    /// <summary>Whether this is the player: armour wears on it, it is never knocked back, its blows award experience.</summary>
-    public virtual bool IsPlayer => characterType == CharacterType.Player;
+    /// <summary>Whether this is the player (its class says so, not a content field): armour wears on it, it is never knocked back, its kills award experience.</summary>
+    public virtual bool IsPlayer => false;
 
     /// <summary>The player's experience (none on monsters); a kill by this character adds to it.</summary>
     public virtual ExperienceController Experience => null;

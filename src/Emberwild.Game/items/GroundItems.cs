@@ -11,7 +11,7 @@ public static class GroundItems
 {
     /// <summary>Height and length of a resource's or a chest's throw.</summary>
     public const float JumpPower = 2f, JumpDuration = 0.5f;
-    /// <summary>How far from its source a thrown item lands.</summary>
+    /// <summary>Radius range of the disc a thrown item lands in.</summary>
     public const float JumpMinDistance = 3f, JumpMaxDistance = 5f;
 
     /// <summary>
@@ -44,7 +44,7 @@ public static class GroundItems
         return ground;
     }
 
-    /// <summary>A point on the ground 3 to 5 units from <paramref name="from"/> in a random direction.</summary>
+    /// <summary>A random point of the unit disc scaled by a radius drawn from 3 to 5, around <paramref name="from"/> at its height.</summary>
     public static Vector3 RandomLanding(Vector3 from, IRandom random, float min = JumpMinDistance, float max = JumpMaxDistance)
     {
         float r = min + (max - min) * random.Value;

@@ -122,11 +122,15 @@ public class ItemOnMap : Component
         if (player != null) TryPickUp(player);
     }
 
-    /// <summary>The character that picks items up when this collider touches a ground item, or null.</summary>
-    protected virtual Character PlayerOf(Collider other) => null;
+    /// <summary>The player whose body this collider is (through the collider registry), or null for anything else.</summary>
+    private static Character PlayerOf(Collider other)
+    {
+        var owner = ColliderController.Instance?.GetItem<Character>(other);
+        return owner != null && owner.IsPlayer && !owner.IsDead ? owner : null;
+    }
 
     /// <summary>Whether a screen that forbids picking up is shown.</summary>
-    protected virtual bool PickUpBlocked() => Runtime.Services.Get<IItemScreens>()?.BlocksPickUp ?? false;
+    private bool PickUpBlocked() => Runtime.Services.Get<IItemScreens>()?.BlocksPickUp ?? false;
 
     /// <summary>
     /// The player walked over the item. Whatever fits goes into <paramref name="inventory"/>; the rest stays on the
@@ -156,7 +160,7 @@ public class ItemOnMap : Component
             count = item.GetCount();
             if (record != null && id >= 0 && record.Items.Value.ContainsKey(id)) record.Items.Value[id] = GetSaveData();
             NoRoom();
-            OnPickedUp?.Invoke(takenStack);
+            ShowPopup(takenStack);
             return true;
         }
         pickingUp = true;
@@ -164,7 +168,7 @@ public class ItemOnMap : Component
         count = 0;
         if (trigger != null) trigger.Enabled = false;
         if (record != null && id >= 0) record.RemoveItemData(id);
-        OnPickedUp?.Invoke(takenStack);
+        ShowPopup(takenStack);
         var target = player != null ? player.Transform.Position + jumpOffSet : Transform.Position + jumpOffSet;
         Transform.DOJump(target, jumpPower, jumpCount, duration).OnComplete(destroySelf);
         Transform.DOScale(0f, duration).SetEase(ease);
@@ -172,7 +176,13 @@ public class ItemOnMap : Component
     }
 
     /// <summary>The player's own inventory takes the item.</summary>
-    public virtual bool TryPickUp(Character player) => false;
+    public bool TryPickUp(Character player) => player != null && TryPickUp(player, player.inventory);
+
+    private void ShowPopup(Item taken)
+    {
+        ItemPopups.Show(taken);
+        OnPickedUp?.Invoke(taken);
+    }
 
     private void NoRoom()
     {

@@ -2,11 +2,12 @@ using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Game.Content;
 using Emberwild.Game.Core;
+using Emberwild.Game.Player;
 
 namespace Emberwild.Game.Items;
 
 /// <summary>A chest-like box in a location that hands out blueprints through the loot-box screen.</summary>
-public class LootBox : Component
+public class LootBox : AbstractTapObject
 {
     public const float OpeningDuration = 0.5f;
 
@@ -36,7 +37,10 @@ public class LootBox : Component
         chanseDrop ??= new List<BlueprintData>();
     }
 
-    public virtual void Interact()
+    // Nothing else sets a loot box up, so it registers its tap volumes when it first runs.
+    protected override void Start() => Init();
+
+    public override void Interact()
     {
         if (!opened) Open();
     }

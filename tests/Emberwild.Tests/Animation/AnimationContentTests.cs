@@ -32,6 +32,7 @@ public class AnimationContentTests
 
     [Theory]
     [InlineData("Humanoid", "Models/Humanoid")]
+    [InlineData("HumanoidMonster", "Models/Humanoid")]
     [InlineData("Quadruped", "Models/Wolf")]
     [InlineData("Quadruped", "Models/Bear")]
     [InlineData("MapToken", "Models/Humanoid")]
@@ -155,6 +156,40 @@ public class AnimationContentTests
         ch.Run(0.5f);
         Assert.True(a.IsInState("Idle"));
         Assert.Equal(0.96f, pelvis.LocalPosition.Y, 1);
+    }
+
+    // What the monsters' animation bridge does each physics step: their movement reports the pace set
+    // on the agent, which zeroes the action layer, then the speed is overwritten by the real motion.
+    private static void MonsterStep(Animator a)
+    {
+        a.SetFloat("Speed", 1f);
+        if (a.LayerCount > 1) a.SetLayerWeight(1, 0f);
+        a.SetFloat("Speed", MathUtil.Ratio(0f, 0f));
+    }
+
+    [Theory]
+    [InlineData("Models/Humanoid", "Animations/Controllers/HumanoidMonster", true)]
+    [InlineData("Models/Wolf", "Animations/Controllers/Quadruped", true)]
+    [InlineData("Models/Bear", "Animations/Controllers/Quadruped", true)]
+    [InlineData("Models/Humanoid", "Animations/Controllers/Humanoid", false)]
+    public void a_standing_monster_swings_on_the_base_layer_although_its_movement_keeps_zeroing_the_action_layer(string model, string controller, bool lands)
+    {
+        using var ch = new Character(model, controller);
+        var a = ch.Animator;
+        for (int f = 0; f < 90; f++)
+        {
+            // Attack: trigger, and the action layer up where there is one; the next step zeroes it.
+            if (f == 10)
+            {
+                a.SetTrigger("Attack");
+                if (a.LayerCount > 1) a.SetLayerWeight(1, 1f);
+            }
+            MonsterStep(a);
+            ch.Runtime.Step(1f / 60f);
+        }
+        var expected = lands ? new[] { "AttackStartEvent", "ColliderTurnOn", "ColliderTurnOff" } : Array.Empty<string>();
+        Assert.Equal(expected, ch.Log.Names.Where(n => n != "Step"));
+        Assert.Equal(0f, a.GetFloat("Speed"));
     }
 
     [Fact]

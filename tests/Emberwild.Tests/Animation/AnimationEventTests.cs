@@ -79,6 +79,21 @@ public class AnimationEventTests
         Assert.Equal(1, rig.Log.Count("Upper"));
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.3f)]
+    public void the_base_layer_plays_at_full_weight_whatever_content_or_code_set(float contentWeight, float setWeight)
+    {
+        using var rig = new AnimRig($$"""{ "layers": [ { "name": "Base", "weight": {{AnimRig.F(contentWeight)}}, "states": [ { "name": "A", "clip": "Clips/A" } ] } ] }""",
+            AnimRig.Hold("A", "Arm", 2, loop: true, events: """{ "time": 0.5, "name": "Base" }"""));
+        rig.Animator.SetLayerWeight(0, setWeight);
+        rig.Step(0.1f, 6);
+        Assert.Equal(1f, rig.Animator.GetLayerWeight(0));
+        Assert.Equal(new[] { "Base" }, rig.Log.Names);
+        Assert.Equal(2f, rig.Offset("Arm").X, 3);
+    }
+
     [Fact]
     public void a_failing_receiver_is_logged_and_the_others_still_hear_the_event()
     {

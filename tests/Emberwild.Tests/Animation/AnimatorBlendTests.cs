@@ -57,7 +57,9 @@ public class AnimatorBlendTests
     [InlineData(0.75f, 2f)]
     [InlineData(1f, 3f)]
     [InlineData(2f, 3f)]
-    public void the_locomotion_blend_mixes_the_two_clips_around_speed(float speed, float armX)
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void the_locomotion_blend_mixes_the_two_clips_around_speed_and_a_speed_that_is_no_number_stands(float speed, float armX)
     {
         using var rig = new AnimRig("""
         { "parameters": [ { "name": "Speed", "type": "Float" } ],
@@ -67,6 +69,17 @@ public class AnimatorBlendTests
         rig.Animator.SetFloat("Speed", speed);
         rig.Step(0.1f);
         Assert.Equal(armX, rig.Offset("Arm").X, 3);
+        Assert.True(float.IsFinite(rig.Animator.GetFloat("Speed")));
+    }
+
+    [Theory]
+    [InlineData(1.5f, 3f, 0.5f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(2f, 0f, 0f)]
+    [InlineData(0f, 3f, 0f)]
+    public void a_speed_ratio_over_a_top_speed_of_zero_is_zero(float speed, float top, float ratio)
+    {
+        Assert.Equal(ratio, MathUtil.Ratio(speed, top));
     }
 
     [Fact]

@@ -180,8 +180,11 @@ public class NavAgentCoreTests
         Assert.False(agent.HasPath);
         Assert.Equal(0f, agent.RemainingDistance);
 
-        Assert.False(agent.Warp(P(-30f, 5f)));
-        Assert.Equal(P(5f, 5f), agent.Position);
+        // A warp far off the surface lands on its nearest walkable point, never beside it.
+        Assert.True(agent.Warp(P(-30f, 5f)));
+        Assert.InRange(agent.Position.X, 0.5f, 0.8f);
+        Assert.Equal(5f, agent.Position.Z, 3);
+        Assert.False(agent.HasPath);
     }
 
     [Fact]

@@ -244,7 +244,71 @@ public class NavComponentTests
         Assert.True(agent.Warp(P(20f, 40.3f)));
         Assert.False(agent.HasPath);
         Assert.InRange(agent.Transform.Position.Z, 39.2f, 39.5f);
-        Assert.False(agent.Warp(P(20f, 80f)));
+        Assert.True(agent.Warp(P(20f, 80f)));
+        Assert.InRange(agent.Transform.Position.Z, 39.2f, 39.5f);
+    }
+
+    // A river 4 m wide across the whole surface: its banks are free up to x = 17.5 and from x = 22.5.
+    private static NavBlocker River() => Box(20f, 20f, 4f, 40f);
+
+    public static TheoryData<string> Pushes => new() { "tween", "move", "tween of a switched-off agent" };
+
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void a_knock_back_into_the_river_stops_on_the_bank_in_every_drawn_frame(string how)
+    {
+        var rt = EmptyWorld();
+        Surface(rt, 40f, River());
+        var agent = Agent(rt, P(16.5f, 10f));
+        Run(rt, 0.1f);
+        if (how.Contains("switched-off")) agent.Enabled = false;
+        // 5 m towards the far side: past the river's middle, where the nearest ground is the far bank.
+        var target = P(21.5f, 10f);
+        if (how == "move") Assert.True(agent.Move(target - agent.Transform.Position));
+        else agent.Transform.DOMove(target, 0.5f);
+        for (int f = 0; f < 40; f++)
+        {
+            rt.Step(Frame);
+            Assert.InRange(agent.Transform.Position.X, 16.5f, 17.51f);
+        }
+        Assert.InRange(agent.Transform.Position.X, 17.3f, 17.51f);
+        Assert.Equal(10f, agent.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void a_push_along_a_slant_slides_along_the_bank_and_keeps_walking_to_its_destination()
+    {
+        var rt = EmptyWorld();
+        Surface(rt, 40f, River());
+        var agent = Agent(rt, P(16f, 10f));
+        agent.SetDestination(P(5f, 10f));
+        Run(rt, 0.1f);
+        var before = agent.Transform.Position;
+        Assert.True(agent.Move(new Vector3(3f, 0f, 3f)));
+        Assert.InRange(agent.Transform.Position.X, 17.3f, 17.51f);
+        Assert.InRange(agent.Transform.Position.Z, before.Z + 2.9f, before.Z + 3.01f);
+        Run(rt, 5f);
+        Assert.Equal(5f, agent.Transform.Position.X, 1);
+        Assert.Equal(10f, agent.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void a_warp_set_on_the_transform_in_update_is_back_on_the_surface_before_the_frame_is_drawn()
+    {
+        var rt = EmptyWorld();
+        Surface(rt, 40f, River());
+        var agent = Agent(rt, P(10f, 10f));
+        Run(rt, 0.1f);
+        var mover = agent.SceneObject.AddComponent<MoveInUpdate>();
+        mover.to = P(21.5f, 30f);
+        rt.Step(Frame);
+        // A warp is a jump, not a walk: it lands on the nearest ground, here the far bank.
+        Assert.InRange(agent.Transform.Position.X, 22.49f, 22.7f);
+        Assert.Equal(30f, agent.Transform.Position.Z, 3);
+        Assert.True(agent.IsOnSurface);
+        Assert.True(agent.SetDestination(P(35f, 30f)));
+        Run(rt, 4f);
+        Assert.Equal(35f, agent.Transform.Position.X, 1);
     }
 
     [Fact]
@@ -306,5 +370,17 @@ public class NavComponentTests
         surface.SceneObject.SetActive(false);
         Assert.False(agent.IsOnSurface);
         Assert.False(rock.IsCarving);
+    }
+}
+
+internal sealed class MoveInUpdate : Component
+{
+    public Vector3? to;
+
+    protected internal override void Update()
+    {
+        if (to == null) return;
+        Transform.Position = to.Value;
+        to = null;
     }
 }
