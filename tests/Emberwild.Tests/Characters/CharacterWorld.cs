@@ -44,10 +44,12 @@ public sealed class TestMovement : AbstractMovement
 public sealed class TestAttack : AbstractAttackController
 {
     public readonly List<Character> blows = new();
+    public readonly List<double> times = new();
 
     public override void Attack()
     {
         blows.Add(currentTarget);
+        times.Add(Time.FixedTime);
         base.Attack();
     }
 
