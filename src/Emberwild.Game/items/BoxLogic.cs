@@ -65,12 +65,7 @@ public class BoxLogic : AbstractTapObject
     {
         Init();
         if (data == null) return;
-        var rest = inventory.Load(data.Items);
-        for (int i = 0; i < rest.Count; i++)
-        {
-            var landing = GroundItems.RandomLanding(Transform.Position, Time.Random);
-            GroundItems.Throw(rest[i], Transform.Position, Transform.Rotation, landing, location);
-        }
+        GroundItems.ThrowAround(inventory.Load(data.Items), Transform.Position, Transform.Rotation, location);
         if (data.Opened)
         {
             opened = true;
