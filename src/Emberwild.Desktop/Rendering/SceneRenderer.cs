@@ -145,8 +145,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         EnsureSceneTarget(w, h);
 
         var screen = new Vector2(winW, winH);
-        var camPos = camera.Transform.Position;
-        var view = camera.ViewMatrix;
+        // A haptic tap's shake moves the eye only; the camera object (and picking) stay put.
+        var shake = rt.Services.Get<CameraShake>()?.Offset ?? Vector3.Zero;
+        var camPos = camera.Transform.Position + shake;
+        var view = shake == Vector3.Zero ? camera.ViewMatrix : Matrix4x4.CreateTranslation(-shake) * camera.ViewMatrix;
         var proj = GlMath.Perspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.Aspect(screen), camera.nearClip, camera.farClip);
         var viewProj = view * proj;
         var frustum = Frustum.FromViewProjection(viewProj, zeroToOneDepth: false);
@@ -500,8 +502,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         for (int i = 0; i < model.nodes.Count; i++)
         {
             var n = model.nodes[i];
-            var local = Matrix4x4.CreateScale(n.scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(n.rotation)) * Matrix4x4.CreateTranslation(n.position);
-            worlds[i] = !string.IsNullOrEmpty(n.parent) && byName.TryGetValue(n.parent, out int pi) ? local * worlds[pi] : local;
+            // Worn parts sit where their bone rests on the rig, so an armour icon shows the whole piece.
+            worlds[i] = model.ModelSpaceMatrix(i, worlds, byName);
             byName[n.name] = i;
             if (n.mesh == null || n.mesh.shape == MeshShape.None) continue;
             int h = meshes.Get(n.mesh);
