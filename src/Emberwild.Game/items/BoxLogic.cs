@@ -45,6 +45,7 @@ public class BoxLogic : AbstractTapObject
     public override void Init()
     {
         FindLid();
+        inventory?.Detach();
         inventory = new Inventory(this, capacity);
         opened = false;
         base.Init();
