@@ -48,7 +48,9 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     private readonly Dictionary<GeometryKey, int> byGeometry = new();
-    private readonly Dictionary<MeshPart, int> byPart = new(ReferenceEqualityComparer.Instance);
+    // The geometry each part had when its handle was found, so a part whose shape fields change at run
+    // time gets its new mesh (a list of custom vertices must be replaced, not edited, to be seen).
+    private readonly Dictionary<MeshPart, (GeometryKey key, int handle)> byPart = new(ReferenceEqualityComparer.Instance);
     private Entry[] entries = new Entry[64];
     private int count;
 
@@ -60,14 +62,14 @@ internal sealed unsafe class MeshCache : IDisposable
     public int Get(MeshPart part)
     {
         if (part == null || part.shape == MeshShape.None) return -1;
-        if (byPart.TryGetValue(part, out int h)) return h;
         var key = new GeometryKey(part);
-        if (!byGeometry.TryGetValue(key, out h))
+        if (byPart.TryGetValue(part, out var known) && known.key.Equals(key)) return known.handle;
+        if (!byGeometry.TryGetValue(key, out int h))
         {
             h = Upload(LowPolyMeshes.Build(part));
             byGeometry[key] = h;
         }
-        byPart[part] = h;
+        byPart[part] = (key, h);
         return h;
     }
 

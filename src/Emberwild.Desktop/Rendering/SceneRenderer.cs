@@ -500,8 +500,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         for (int i = 0; i < model.nodes.Count; i++)
         {
             var n = model.nodes[i];
-            var local = Matrix4x4.CreateScale(n.scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(n.rotation)) * Matrix4x4.CreateTranslation(n.position);
-            worlds[i] = !string.IsNullOrEmpty(n.parent) && byName.TryGetValue(n.parent, out int pi) ? local * worlds[pi] : local;
+            // Worn parts sit where their bone rests on the rig, so an armour icon shows the whole piece.
+            worlds[i] = model.ModelSpaceMatrix(i, worlds, byName);
             byName[n.name] = i;
             if (n.mesh == null || n.mesh.shape == MeshShape.None) continue;
             int h = meshes.Get(n.mesh);

@@ -65,6 +65,18 @@ public sealed class ModelNode
     public Vector3 rotation;
     public Vector3 scale = Vector3.One;
     public MeshPart mesh;
+
+    /// <summary>
+    /// For a worn piece: the wearer's node this part rides on (a thigh guard on "UpperLegL"), so it follows
+    /// that node's animation; position, rotation and scale are then relative to that node. Only for
+    /// nodes without a parent. Off the body (icons, a piece on its own) the part sits where that node
+    /// rests on <see cref="ModelData.rig"/>.
+    /// </summary>
+    public string bone = "";
+
+    /// <summary>Local transform from the three numbers (row vectors, as System.Numerics composes).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(rotation)) * Matrix4x4.CreateTranslation(position);
 }
 
 /// <summary>A low-poly model: a tree of named nodes with primitive mesh parts; attachment points are nodes too.</summary>
@@ -72,11 +84,38 @@ public sealed class ModelData : ContentAsset
 {
     public List<ModelNode> nodes = new();
 
+    /// <summary>For a worn piece: the model of the body it is made for, which names its parts' bones.</summary>
+    public ModelData rig;
+
     /// <summary>A node by name, or null (a linear search: for set-up, not per frame).</summary>
     public ModelNode FindNode(string name)
     {
         for (int i = 0; i < nodes.Count; i++) if (nodes[i].name == name) return nodes[i];
         return null;
+    }
+
+    /// <summary>Where a node rests in the model's own space (its local transform times every parent's).</summary>
+    public bool TryGetRestMatrix(string name, out Matrix4x4 matrix)
+    {
+        matrix = Matrix4x4.Identity;
+        var n = FindNode(name);
+        if (n == null) return false;
+        for (int guard = 0; n != null && guard <= nodes.Count; guard++)
+        {
+            matrix *= n.LocalMatrix;
+            n = string.IsNullOrEmpty(n.parent) ? null : FindNode(n.parent);
+        }
+        return true;
+    }
+
+    /// <summary>A node's transform in the model's own space, with a bone-bound part placed on the rig's rest pose.</summary>
+    public Matrix4x4 ModelSpaceMatrix(int index, Matrix4x4[] earlier, Dictionary<string, int> byName)
+    {
+        var n = nodes[index];
+        var local = n.LocalMatrix;
+        if (!string.IsNullOrEmpty(n.parent) && byName.TryGetValue(n.parent, out int pi)) return local * earlier[pi];
+        if (!string.IsNullOrEmpty(n.bone) && rig != null && rig.TryGetRestMatrix(n.bone, out var rest)) return local * rest;
+        return local;
     }
 
     protected internal override void OnLoaded(ContentReadContext ctx)
@@ -87,6 +126,9 @@ public sealed class ModelData : ContentAsset
             var n = nodes[i];
             if (string.IsNullOrEmpty(n.name) || !names.Add(n.name)) throw ctx.Error($"nodes[{i}].name must be unique and not empty");
             if (!string.IsNullOrEmpty(n.parent) && !names.Contains(n.parent)) throw ctx.Error($"nodes[{i}].parent '{n.parent}' must name an earlier node");
+            n.bone ??= "";
+            if (n.bone.Length > 0 && !string.IsNullOrEmpty(n.parent)) throw ctx.Error($"nodes[{i}] has both a parent and a bone; a part rides on one or the other");
+            if (n.bone.Length > 0 && rig != null && rig.FindNode(n.bone) == null) throw ctx.Error($"nodes[{i}].bone '{n.bone}' is not a node of the rig {rig.Path}");
         }
     }
 }
@@ -110,56 +152,4 @@ public sealed class MeshRenderer : Component
     protected internal override void OnEnable() => Runtime.Registry<MeshRenderer>().Add(this);
 
     protected internal override void OnDisable() => Runtime.Registry<MeshRenderer>().Remove(this);
-}
-
-/// <summary>Builds a model's node tree under its object when it wakes.</summary>
-public sealed class ModelRenderer : Component
-{
-    public ModelData model;
-    public Color tint = Color.White;
-
-    private readonly Dictionary<string, Transform> nodes = new(StringComparer.Ordinal);
-    private readonly List<MeshRenderer> renderers = new();
-
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
-
-    /// <summary>The transform of a node by name (an equipment holder, a bone), or null.</summary>
-    public Transform GetNode(string name) => nodes.TryGetValue(name, out var t) ? t : null;
-
-    protected internal override void Awake() => Build();
-
-    public void Build()
-    {
-        if (model == null || nodes.Count > 0) return;
-        for (int i = 0; i < model.nodes.Count; i++)
-        {
-            var n = model.nodes[i];
-            var parent = string.IsNullOrEmpty(n.parent) ? Transform : nodes[n.parent];
-            var o = Runtime.CreateObject(n.name, parent);
-            o.Layer = SceneObject.Layer;
-            o.Transform.LocalPosition = n.position;
-            o.Transform.LocalEulerAngles = n.rotation;
-            o.Transform.LocalScale = n.scale;
-            nodes[n.name] = o.Transform;
-            if (n.mesh != null && n.mesh.shape != MeshShape.None)
-            {
-                var r = o.AddComponent<MeshRenderer>();
-                r.mesh = n.mesh;
-                r.tint = tint;
-                renderers.Add(r);
-            }
-        }
-    }
-
-    /// <summary>Sets the extra emission of every part (hit flash).</summary>
-    public void SetEmission(Color c)
-    {
-        for (int i = 0; i < renderers.Count; i++) renderers[i].emission = c;
-    }
-
-    public void SetTint(Color c)
-    {
-        tint = c;
-        for (int i = 0; i < renderers.Count; i++) renderers[i].tint = c;
-    }
 }

@@ -3,6 +3,8 @@ using Emberwild.Engine;
 using Emberwild.Engine.Input;
 using Emberwild.Game.Characters;
 using Emberwild.Game.Content;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.Platform;
 
 namespace Emberwild.Tests.Characters;
 
@@ -42,10 +44,12 @@ public sealed class TestMovement : AbstractMovement
 public sealed class TestAttack : AbstractAttackController
 {
     public readonly List<Character> blows = new();
+    public readonly List<double> times = new();
 
     public override void Attack()
     {
         blows.Add(currentTarget);
+        times.Add(Time.FixedTime);
         base.Attack();
     }
 
@@ -55,6 +59,14 @@ public sealed class TestAttack : AbstractAttackController
     public void Stroke(float speedPerSec) => ArmClock(PerSecToTime(speedPerSec));
 
     public bool Ready => ClockReady;
+}
+
+public sealed class FakeAds : IInterstitialAds
+{
+    public bool IsInterstitialLoaded { get; set; } = true;
+    public readonly List<string> shown = new();
+
+    public void ShowInterstitial(string placement) => shown.Add(placement);
 }
 
 /// <summary>Stands in for the location and its HUD.</summary>
@@ -100,13 +112,25 @@ public sealed class CharacterWorld
         Rt.Scenes.LoadScene(0);
         Rt.Services.Set<IHaptics>(Haptics);
         var services = Rt.CreateObject("Services");
+        // Filled before it wakes, as a scene file would.
+        services.SetActive(false);
         Setting = services.AddComponent<GameSetting>();
         Setting.levelingData = Leveling;
         Setting.gameSettingsData = Needs;
         Setting.hitForce = 2f;
         Setting.hitDuration = 0.2f;
         Registry = services.AddComponent<ColliderController>();
+        services.SetActive(true);
         Steps(1);
+    }
+
+    /// <summary>Adds the global save on a memory store, for what reads the player's record or the tutorial flag.</summary>
+    public SaveLoadSystem WithSaves()
+    {
+        Rt.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
+        var saves = Rt.CreateObject("Saves").AddComponent<SaveLoadSystem>();
+        Steps(1);
+        return saves;
     }
 
     public static StatsData Stats(params (StatType stat, float value)[] rows)
