@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Help;
     public bool Dev;
     public string Scene;
+    public string InputScript;
     public int Width = 1280;
     public int Height = 720;
 
@@ -31,6 +32,7 @@ public sealed class CommandLine
         "  --frames N           frames to run before the screenshot (default 120)\n" +
         "  --seed N             seed the random generator\n" +
         "  --scene NAME         open a developer scene instead of the game (gallery)\n" +
+        "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
@@ -54,6 +56,7 @@ public sealed class CommandLine
                 {
                     throw new ArgumentException($"{a} needs a value");
                 }
+                if (args[i + 1].Trim().Length == 0) throw new ArgumentException($"{a} needs a value, not an empty one");
                 return args[++i];
             }
             try
@@ -77,6 +80,7 @@ public sealed class CommandLine
                         if (c.Scene != "gallery") throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery)");
                         break;
                     case "--screenshot": c.Screenshot = Value(); break;
+                    case "--input-script": c.InputScript = Value(); break;
                     case "--seconds":
                     {
                         var v = Value();
