@@ -1,11 +1,14 @@
 using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.Player;
+using Emberwild.Game.UI;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Items;
 
 /// <summary>A chest in a location: filled once by chance, then keeps its contents in the location's save.</summary>
-public class BoxLogic : Component
+public class BoxLogic : AbstractTapObject
 {
     /// <summary>Local Euler angles of an open lid.</summary>
     public static readonly Vector3 OpenLidAngles = new(-135f, 0f, 0f);
@@ -36,10 +39,11 @@ public class BoxLogic : Component
     }
 
     /// <summary>A new empty inventory of <see cref="capacity"/> slots; not opened.</summary>
-    public virtual void Init()
+    public override void Init()
     {
         inventory = new Inventory(this, capacity);
         opened = false;
+        base.Init();
     }
 
     /// <summary>First visit: rolls the candidates into a fresh inventory.</summary>
@@ -54,14 +58,18 @@ public class BoxLogic : Component
     /// cannot be rebuilt leaves its slot empty. Stacks beyond the capacity take free slots, else they are put on
     /// the ground by the chest, so nothing the player stored is lost.
     /// </summary>
-    public void Load(BoxSaveData data)
+    public void Load(BoxSaveData data) => Load(data, LevelController.Instance?.MapData);
+
+    /// <summary>As <see cref="Load(BoxSaveData)"/>; stacks that had to go on the ground are recorded in <paramref name="location"/>.</summary>
+    public void Load(BoxSaveData data, MapSaveData location)
     {
         Init();
         if (data == null) return;
         var rest = inventory.Load(data.Items);
         for (int i = 0; i < rest.Count; i++)
         {
-            GroundItems.Throw(rest[i], Transform.Position, Transform.Rotation, GroundItems.RandomLanding(Transform.Position, Time.Random), null);
+            var landing = GroundItems.RandomLanding(Transform.Position, Time.Random);
+            GroundItems.Throw(rest[i], Transform.Position, Transform.Rotation, landing, location);
         }
         if (data.Opened)
         {
@@ -73,7 +81,7 @@ public class BoxLogic : Component
     public BoxSaveData GetSaveData() => new(opened, inventory?.GetSaveData() ?? new List<ItemSaveData>());
 
     /// <summary>The player tapped the chest within reach.</summary>
-    public virtual void Interact() => Open();
+    public override void Interact() => Open();
 
     /// <summary>Lifts the lid the first time, then shows the chest; an opened chest (or one without a lid) shows at once.</summary>
     public void Open()
@@ -131,6 +139,19 @@ public class BoxLogic : Component
         else OpenWithoutScreen();
     }
 
-    /// <summary>Until the chest screen exists the player takes what fits.</summary>
-    protected virtual void OpenWithoutScreen() { }
+    /// <summary>Without a chest screen the player takes what fits; the rest stays in the chest for another tap.</summary>
+    private void OpenWithoutScreen()
+    {
+        var player = LevelController.Instance?.Player ?? Runtime.FindObjectOfType<PlayerCharacter>();
+        if (player == null || player.IsDead) return;
+        var moved = HandOverTo(player.inventory);
+        for (int i = 0; i < moved.Count; i++) ItemPopups.Show(moved[i]);
+        var slots = inventory.GetAllItems();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i] == null) continue;
+            Runtime.FindObjectOfType<NoMoreSpaseInInventory>(includeInactive: true)?.NoSpaseFor(slots[i].GetItemData());
+            break;
+        }
+    }
 }

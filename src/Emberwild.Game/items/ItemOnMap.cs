@@ -160,7 +160,7 @@ public class ItemOnMap : Component
             count = item.GetCount();
             if (record != null && id >= 0 && record.Items.Value.ContainsKey(id)) record.Items.Value[id] = GetSaveData();
             NoRoom();
-            OnPickedUp?.Invoke(takenStack);
+            ShowPopup(takenStack);
             return true;
         }
         pickingUp = true;
@@ -168,7 +168,7 @@ public class ItemOnMap : Component
         count = 0;
         if (trigger != null) trigger.Enabled = false;
         if (record != null && id >= 0) record.RemoveItemData(id);
-        OnPickedUp?.Invoke(takenStack);
+        ShowPopup(takenStack);
         var target = player != null ? player.Transform.Position + jumpOffSet : Transform.Position + jumpOffSet;
         Transform.DOJump(target, jumpPower, jumpCount, duration).OnComplete(destroySelf);
         Transform.DOScale(0f, duration).SetEase(ease);
@@ -177,6 +177,12 @@ public class ItemOnMap : Component
 
     /// <summary>The player's own inventory takes the item.</summary>
     public bool TryPickUp(Character player) => player != null && TryPickUp(player, player.inventory);
+
+    private void ShowPopup(Item taken)
+    {
+        ItemPopups.Show(taken);
+        OnPickedUp?.Invoke(taken);
+    }
 
     private void NoRoom()
     {

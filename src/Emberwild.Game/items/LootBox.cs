@@ -2,11 +2,13 @@ using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Game.Content;
 using Emberwild.Game.Core;
+using Emberwild.Game.Player;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Items;
 
 /// <summary>A chest-like box in a location that hands out blueprints through the loot-box screen.</summary>
-public class LootBox : Component
+public class LootBox : AbstractTapObject
 {
     public const float OpeningDuration = 0.5f;
 
@@ -25,7 +27,7 @@ public class LootBox : Component
     public bool opened;
     public Transform cup;
     /// <summary>The marker above the box, switched off for good once it is opened.</summary>
-    public SceneObject worldPointer;
+    public WorldPointer worldPointer;
 
     private Action showScreen;
 
@@ -36,7 +38,10 @@ public class LootBox : Component
         chanseDrop ??= new List<BlueprintData>();
     }
 
-    public virtual void Interact()
+    // Nothing else sets a loot box up, so it registers its tap volumes when it first runs.
+    protected override void Start() => Init();
+
+    public override void Interact()
     {
         if (!opened) Open();
     }
@@ -54,7 +59,7 @@ public class LootBox : Component
             DebugHelper.Warning($"Loot box '{Name}' has no loot-box screen to open into");
             return;
         }
-        worldPointer?.SetActive(false);
+        worldPointer?.SetOff();
         opened = true;
         if (cup == null) ShowScreen();
         else cup.DOLocalRotate(BoxLogic.OpenLidAngles, OpeningDuration).OnComplete(showScreen);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine;
+using Emberwild.Game.Content;
 using Emberwild.Game.Items;
 
 namespace Emberwild.Game.Player;
@@ -22,6 +23,8 @@ public sealed class EquipmentPlayerController : Component
         pickaxeHolderName = "PickaxeHolder", headHolderName = "HeadHolder", bodyHolderName = "BodyHolder",
         legsHolderName = "LegsHolder", feetHolderName = "FeetHolder";
     public Template handDefault, backDefault, axeDefault, pickaxeDefault, headDefault, bodyDefault, legsDefault, feetDefault;
+    /// <summary>Strike volumes put beside a held model that brings none of its own: fist and melee weapons, shooting weapons, axes, pickaxes.</summary>
+    public Template weaponStrike, rangedStrike, axeStrike, pickaxeStrike;
     public SceneObject body;
     public Outline outline;
 
@@ -127,14 +130,46 @@ public sealed class EquipmentPlayerController : Component
         var piece = ReplacePiece(holder, item, fallback);
         if (slot == ItemSlot.Axe) ToolAxe = null;
         else if (slot == ItemSlot.Pickaxe) ToolPickaxe = null;
-        if (character == null || piece == null) return;
+        if (character == null || holder == null) return;
         toolScratch.Clear();
-        piece.GetComponentsInChildren(toolScratch, includeInactive: true);
+        piece?.GetComponentsInChildren(toolScratch, includeInactive: true);
+        // Models are only looks; the strike volume of their kind comes beside them.
+        if (toolScratch.Count == 0)
+        {
+            var strike = StrikeFor(slot, item);
+            if (strike != null)
+            {
+                var rig = Runtime.Instantiate(strike, holder);
+                rig.Transform.LocalPosition = strike.RootPosition;
+                rig.Transform.LocalRotation = strike.RootRotation;
+                if (layer != 0) SetLayer(rig.Transform, layer);
+                rig.GetComponentsInChildren(toolScratch, includeInactive: true);
+            }
+        }
         for (int i = 0; i < toolScratch.Count; i++) toolScratch[i].Init(character);
         if (item == null) return;
         var slotOfItem = item.GetItemData().slot;
-        if (slotOfItem == ItemSlot.Pickaxe) ToolPickaxe = piece.GetComponentInChildren<Tool>(includeInactive: true);
-        else if (slotOfItem == ItemSlot.Axe) ToolAxe = piece.GetComponentInChildren<Tool>(includeInactive: true);
+        for (int i = 0; i < toolScratch.Count; i++)
+        {
+            if (toolScratch[i] is not Tool tool) continue;
+            if (slotOfItem == ItemSlot.Pickaxe) ToolPickaxe = tool;
+            else if (slotOfItem == ItemSlot.Axe) ToolAxe = tool;
+            break;
+        }
+    }
+
+    private Template StrikeFor(ItemSlot slot, Item item)
+    {
+        switch (slot)
+        {
+            case ItemSlot.Axe: return item != null ? axeStrike : null;
+            case ItemSlot.Pickaxe: return item != null ? pickaxeStrike : null;
+            case ItemSlot.Weapon:
+                var kind = item?.GetItemData().weaponAnimationType ?? WeaponAnimationType.Fist;
+                bool shoots = kind == WeaponAnimationType.Bow || kind == WeaponAnimationType.Pistol || kind == WeaponAnimationType.Rifle;
+                return shoots && rangedStrike != null ? rangedStrike : weaponStrike;
+            default: return null;
+        }
     }
 
     private void PlaceArmour(Transform holder, Item item, Template fallback)

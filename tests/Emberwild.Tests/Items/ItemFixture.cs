@@ -82,6 +82,7 @@ internal sealed class ItemFixture : IDisposable
         o.AddComponent<CapsuleCollider>();
         var c = o.AddComponent<TestCharacter>();
         c.characterType = type;
+        c.Player = type == CharacterType.Player;
         c.statsData = new StatsData();
         c.statsData.stats.Add(new StatData(StatType.Health, 10));
         c.statsData.stats.Add(new StatData(StatType.MaxInventoryCapacity, capacity));
@@ -101,6 +102,8 @@ internal sealed class ItemFixture : IDisposable
 internal sealed class TestCharacter : Character
 {
     public int Saves;
+    public bool Player;
+    public override bool IsPlayer => Player;
     public override void SaveInventory() => Saves++;
 }
 
