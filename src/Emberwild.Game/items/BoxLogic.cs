@@ -21,6 +21,9 @@ public class BoxLogic : AbstractTapObject
     public Transform cup;
     public bool opened;
     public float openingDuration = 0.3f;
+    /// <summary>A chest drawn by a model finds its lid among the model's nodes (content cannot point into a model).</summary>
+    public ModelRenderer lidModel;
+    public string lidNode = "LidHinge";
 
     private Inventory inventory;
     private Action showScreen;
@@ -41,6 +44,7 @@ public class BoxLogic : AbstractTapObject
     /// <summary>A new empty inventory of <see cref="capacity"/> slots; not opened.</summary>
     public override void Init()
     {
+        FindLid();
         inventory = new Inventory(this, capacity);
         opened = false;
         base.Init();
@@ -65,12 +69,7 @@ public class BoxLogic : AbstractTapObject
     {
         Init();
         if (data == null) return;
-        var rest = inventory.Load(data.Items);
-        for (int i = 0; i < rest.Count; i++)
-        {
-            var landing = GroundItems.RandomLanding(Transform.Position, Time.Random);
-            GroundItems.Throw(rest[i], Transform.Position, Transform.Rotation, landing, location);
-        }
+        GroundItems.ThrowAround(inventory.Load(data.Items), Transform.Position, Transform.Rotation, location);
         if (data.Opened)
         {
             opened = true;
@@ -87,6 +86,7 @@ public class BoxLogic : AbstractTapObject
     public void Open()
     {
         if (inventory == null) Init();
+        FindLid();
         if (opened || cup == null)
         {
             ShowScreen();
@@ -130,6 +130,13 @@ public class BoxLogic : AbstractTapObject
             }
         }
         return moved;
+    }
+
+    private void FindLid()
+    {
+        if (cup != null || lidModel == null || string.IsNullOrEmpty(lidNode)) return;
+        lidModel.Build();
+        cup = lidModel.GetNode(lidNode);
     }
 
     private void ShowScreen()
