@@ -25,7 +25,7 @@ internal sealed class Glade
     public readonly ManualWallClock Clock = new();
     public readonly ScriptedInput Input = new();
     public readonly Runtime Runtime;
-    public PlayerCharacter Player { get; private set; }
+    public PlayerCharacter Player => Level?.Player;
     public readonly List<ResourceOnMap> Resources = new();
     private readonly List<(string template, Vector3 at)> placements = new();
 
@@ -103,23 +103,18 @@ internal sealed class Glade
             var r = o.GetComponent<ResourceOnMap>();
             if (r != null) Resources.Add(r);
         }
-        // The location's record and the player, as the location runtime makes them.
-        if (Record == null) LSLS.Data.GanareteLevelDate(LocationId);
-        bool newGame = SLS.Data.LocationId.Value < 0;
-        SLS.Data.LocationId.Value = LocationId;
-        var holder = rt.CreateObject("Location");
-        // Once every placed object is awake and registered, as when the location becomes active.
-        _ = new DoAfterNextFrame(holder.AddComponent<RoutineHost>(), () =>
-        {
-            for (int i = 0; i < Resources.Count; i++) Resources[i].Init();
-            var playerObject = rt.Instantiate(rt.Content.LoadTemplate("Prefabs/Player"), Vector3.Zero, Quaternion.Identity, holder.Transform);
-            var player = playerObject.GetComponent<PlayerCharacter>();
-            player.Init();
-            Player = player;
-            if (newGame) Player.SetPlayerStats(0.2f, 0.5f, 0.5f);
-        });
+        // The location runtime makes the record and the player at the spawn point.
+        var camera = rt.Instantiate(rt.Content.LoadTemplate("Prefabs/PlayerCamera"));
+        var spawn = rt.CreateObject("Spawn");
+        var location = rt.CreateObject("Location").AddComponent<LevelController>();
+        location.locationId = LocationId;
+        location.playerPrefab = rt.Content.LoadTemplate("Prefabs/Player");
+        location.playerSpawnPoints.Add(spawn.Transform);
+        location.resourcesOnMap.AddRange(Resources);
+        location.Camera = camera.GetComponent<FolowSmooth>();
+        Level = location;
     }
 
-    /// <summary>Owns the set-up routine.</summary>
-    private sealed class RoutineHost : Component { }
+    public LevelController Level { get; private set; }
+
 }
