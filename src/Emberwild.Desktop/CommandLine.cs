@@ -31,7 +31,7 @@ public sealed class CommandLine
         "  --screenshot FILE    after --frames N frames, write a PNG of the window to FILE and exit 0\n" +
         "  --frames N           frames to run before the screenshot (default 120)\n" +
         "  --seed N             seed the random generator\n" +
-        "  --scene NAME         open a developer scene instead of the game (gallery)\n" +
+        "  --scene NAME         open a developer scene instead of the game (gallery, models)\n" +
         "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
@@ -77,7 +77,7 @@ public sealed class CommandLine
                     case "--content": c.ContentDir = Value(); break;
                     case "--scene":
                         c.Scene = Value();
-                        if (c.Scene != "gallery") throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery)");
+                        if (c.Scene is not ("gallery" or "models")) throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery, models)");
                         break;
                     case "--screenshot": c.Screenshot = Value(); break;
                     case "--input-script": c.InputScript = Value(); break;

@@ -97,7 +97,7 @@ public static class Program
         if (c.Scene != null)
         {
             // Developer scenes run on their own build list and never touch the player's saves.
-            options.BuildList = "Scenes/GalleryBuildList";
+            options.BuildList = c.Scene == "models" ? "Scenes/ModelShowcaseBuildList" : "Scenes/GalleryBuildList";
             options.Prefs = new MemoryPreferenceStore();
         }
         Runtime runtime;
