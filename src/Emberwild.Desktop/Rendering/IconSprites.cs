@@ -13,11 +13,14 @@ public enum IconSource { None, Png, Model, Placeholder }
 /// Kept free of raylib (the loaders are passed in) so the lookup order can be tested headless.
 /// A name is tried as given, then by its last path segment ("Items/Wood" finds "Wood"), then without
 /// spaces, because rich-text tags use item names ("Stone Axe") while files go by "StoneAxe".
+/// Models are looked for in the icon folder first; then a name with a folder ("Items/Wood") is a path
+/// under Models, and a bare name is an item's own model in Models/Items, so items need no icon copy.
 /// </remarks>
 public sealed class IconSpriteLookup<T>
 {
     public const string SpriteFolder = "Sprites";
     public const string ModelFolder = "Models/Icons";
+    public const string ItemModelFolder = "Models/Items";
 
     private readonly ContentStore content;
     private readonly Func<string, T> loadPng;
@@ -66,17 +69,23 @@ public sealed class IconSpriteLookup<T>
         return keys;
     }
 
-    /// <summary>Content paths of every icon model, by sprite name (the file name).</summary>
+    /// <summary>Sprite names of every icon model and item model (icon models by file name, item models as "Items/Name").</summary>
     public List<string> ModelNames()
     {
         var names = new List<string>();
         if (content == null) return names;
-        foreach (var f in content.ListFiles(ModelFolder))
-        {
-            string rel = f[(ModelFolder.Length + 1)..];
-            names.Add(rel[..^".json".Length]);
-        }
+        foreach (var f in content.ListFiles(ModelFolder)) names.Add(f[(ModelFolder.Length + 1)..^".json".Length]);
+        foreach (var f in content.ListFiles(ItemModelFolder)) names.Add(f["Models/".Length..^".json".Length]);
         return names;
+    }
+
+    /// <summary>Content paths (without .json) a sprite name key may name a model at, in the order tried.</summary>
+    public static IEnumerable<string> ModelPaths(string key)
+    {
+        if (key.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) yield break;
+        yield return ModelFolder + "/" + key;
+        if (key.Contains('/')) yield return "Models/" + key;
+        else yield return ItemModelFolder + "/" + key;
     }
 
     /// <summary>Resolves every icon model now so no screen stalls on its first icon; returns how many were found.</summary>
@@ -133,15 +142,17 @@ public sealed class IconSpriteLookup<T>
             }
             foreach (var k in keys)
             {
-                string path = ModelFolder + "/" + k;
-                if (k.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !Exists(path + ".json")) continue;
-                try
+                foreach (var path in ModelPaths(k))
                 {
-                    return (render(content.Load<ModelData>(path)), IconSource.Model);
-                }
-                catch (ContentException e)
-                {
-                    log.Error($"icons: icon model for sprite '{name}' is broken: {e.Message}");
+                    if (!Exists(path + ".json")) continue;
+                    try
+                    {
+                        return (render(content.Load<ModelData>(path)), IconSource.Model);
+                    }
+                    catch (ContentException e)
+                    {
+                        log.Error($"icons: icon model for sprite '{name}' is broken: {e.Message}");
+                    }
                 }
             }
         }

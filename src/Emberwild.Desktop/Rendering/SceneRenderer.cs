@@ -145,8 +145,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         EnsureSceneTarget(w, h);
 
         var screen = new Vector2(winW, winH);
-        var camPos = camera.Transform.Position;
-        var view = camera.ViewMatrix;
+        // A haptic tap's shake moves the eye only; the camera object (and picking) stay put.
+        var shake = rt.Services.Get<CameraShake>()?.Offset ?? Vector3.Zero;
+        var camPos = camera.Transform.Position + shake;
+        var view = shake == Vector3.Zero ? camera.ViewMatrix : Matrix4x4.CreateTranslation(-shake) * camera.ViewMatrix;
         var proj = GlMath.Perspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.Aspect(screen), camera.nearClip, camera.farClip);
         var viewProj = view * proj;
         var frustum = Frustum.FromViewProjection(viewProj, zeroToOneDepth: false);

@@ -8,6 +8,7 @@ public sealed class Inventory
 {
     private readonly List<Item> items;
     private readonly Character character;
+    private readonly BoxLogic box;
     private readonly Stat capacityStat;
     // Reused by RemoveItem(id, count) so taking items allocates nothing.
     private readonly List<Item> marked = new();
@@ -33,6 +34,15 @@ public sealed class Inventory
         Resize(capacity);
     }
 
+    /// <summary>A chest's inventory; follows the chest's capacity changes.</summary>
+    public Inventory(BoxLogic box, int capacity)
+    {
+        this.box = box ?? throw new ArgumentNullException(nameof(box));
+        items = new List<Item>();
+        Resize(capacity);
+        box.OnCapacityChange += Resize;
+    }
+
     /// <summary>Wraps an existing slot list unchanged (a dropped bag's contents).</summary>
     public Inventory(List<Item> items, int capacity)
     {
@@ -40,6 +50,15 @@ public sealed class Inventory
     }
 
     public Character Character => character;
+
+    /// <summary>Stops following the owner's capacity (the owner made a new inventory in place of this one).</summary>
+    public void Detach()
+    {
+        if (capacityStat != null) capacityStat.OnStatChange -= Resize;
+        if (box != null) box.OnCapacityChange -= Resize;
+    }
+
+    public BoxLogic Box => box;
 
     public int Capacity => items.Count;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Reflection;
 using Emberwild.Engine;
 using Emberwild.Game.Characters;
 using Emberwild.Game.Content;
@@ -57,12 +59,51 @@ internal sealed class ItemFixture : IDisposable
 
     public List<string> Warnings() => catalog.Lines("W ");
 
+    /// <summary>Gives the catalog a ground-item template (trigger radius 1 on the Item layer, no model) and a collider registry.</summary>
+    public ItemFixture WithGround()
+    {
+        catalog.Write("Prefabs/TestGround.json", """
+            { "objects": [ { "name": "Ground", "layer": 4, "components": [
+              { "type": "SphereCollider", "fields": { "isTrigger": true, "radius": 1 } },
+              { "type": "ItemOnMap", "fields": { "duration": 1, "jumpPower": 2 } } ] } ] }
+            """);
+        var template = Runtime.Content.LoadTemplate("Prefabs/TestGround");
+        typeof(ResourceController).GetField("itemOnMapPrefab", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Catalog, template);
+        Runtime.CreateObject("Colliders").AddComponent<ColliderController>();
+        return this;
+    }
+
+    /// <summary>A living, initialised player with a body collider at <paramref name="at"/>.</summary>
+    public Character Player(Vector3 at, float capacity = 3, CharacterType type = CharacterType.Player)
+    {
+        var o = Runtime.CreateObject(type.ToString());
+        o.Transform.Position = at;
+        o.Layer = 1;
+        o.AddComponent<CapsuleCollider>();
+        var c = o.AddComponent<TestCharacter>();
+        c.characterType = type;
+        c.Player = type == CharacterType.Player;
+        c.statsData = new StatsData();
+        c.statsData.stats.Add(new StatData(StatType.Health, 10));
+        c.statsData.stats.Add(new StatData(StatType.MaxInventoryCapacity, capacity));
+        c.Init();
+        return c;
+    }
+
+    /// <summary>Whole frames of one physics step each.</summary>
+    public void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Step(Runtime.Time.FixedDeltaTime);
+    }
+
     public void Dispose() => catalog.Dispose();
 }
 
 internal sealed class TestCharacter : Character
 {
     public int Saves;
+    public bool Player;
+    public override bool IsPlayer => Player;
     public override void SaveInventory() => Saves++;
 }
 

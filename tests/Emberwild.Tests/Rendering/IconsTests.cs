@@ -51,7 +51,14 @@ public class IconsTests
     // A content entry may name a PNG file outright.
     [InlineData("UI/Banner.png", "UI/Banner.png", IconSource.Png, "png:UI/Banner.png")]
     [InlineData("Banner.png", "Sprites/Banner.png", IconSource.Png, "png:Sprites/Banner.png")]
+    // Items need no icon copy: the image path and the bare name both reach the item's own model, an icon model still wins.
+    [InlineData("Items/Wood", "Models/Items/Wood.json", IconSource.Model, "model:Models/Items/Wood")]
+    [InlineData("Stone Axe", "Models/Items/StoneAxe.json", IconSource.Model, "model:Models/Items/StoneAxe")]
+    [InlineData("Items/Wood", "Models/Items/Wood.json,Models/Icons/Items/Wood.json", IconSource.Model, "model:Models/Icons/Items/Wood")]
+    [InlineData("Wood", "Models/Items/Wood.json,Models/Icons/Wood.json", IconSource.Model, "model:Models/Icons/Wood")]
+    [InlineData("Items/Wood", "Models/Items/Wood.json,Sprites/Wood.png", IconSource.Png, "png:Sprites/Wood.png")]
     [InlineData("Nope", "Models/Icons/Wood.json", IconSource.Placeholder, null)]
+    [InlineData("Items/../../x", "Models/Items/Wood.json", IconSource.Placeholder, null)]
     [InlineData("../../etc/passwd", "Models/Icons/Wood.json", IconSource.Placeholder, null)]
     [InlineData("", "Models/Icons/Wood.json", IconSource.Placeholder, null)]
     public void a_name_is_answered_by_png_then_icon_model_then_placeholder(string name, string files, IconSource expected, string call)
@@ -100,16 +107,18 @@ public class IconsTests
             .With("Models/Icons/A.json", Model)
             .With("Models/Icons/B.json", Model)
             .With("Models/Icons/Sub/C.json", Model)
+            .With("Models/Items/D.json", Model)
             .With("Sprites/B.png");
         Assert.Equal("model:Models/Icons/A", f.Lookup.Get("A"));
         Assert.True(f.Lookup.HasPending);
 
-        Assert.Equal(2, f.Lookup.PrepareAll());
+        Assert.Equal(3, f.Lookup.PrepareAll());
 
         Assert.False(f.Lookup.HasPending);
-        Assert.Equal(new[] { "model:Models/Icons/A", "png:Sprites/B.png", "model:Models/Icons/Sub/C" }, f.Calls);
+        Assert.Equal(new[] { "model:Models/Icons/A", "png:Sprites/B.png", "model:Models/Icons/Sub/C", "model:Models/Items/D" }, f.Calls);
         Assert.Equal("model:Models/Icons/Sub/C", f.Lookup.Get("Sub/C"));
-        Assert.Equal(3, f.Calls.Count);
+        Assert.Equal("model:Models/Items/D", f.Lookup.Get("Items/D"));
+        Assert.Equal(4, f.Calls.Count);
     }
 
     [Fact]
@@ -187,18 +196,19 @@ public class IconsTests
         string root = ContentStore.FindRoot(AppContext.BaseDirectory);
         var content = new ContentStore(root);
         var log = new ListLog();
-        var lookup = new IconSpriteLookup<string>(content, p => "png", m => "model", () => "placeholder", log);
+        var lookup = new IconSpriteLookup<string>(content, p => "png", m => "model:" + m.Path, () => "placeholder", log);
 
-        var names = lookup.ModelNames();
-        Assert.NotEmpty(names);
-        foreach (var name in names)
+        Assert.NotEmpty(lookup.ModelNames());
+        var files = content.ListFiles(IconSpriteLookup<string>.ModelFolder);
+        files.AddRange(content.ListFiles(IconSpriteLookup<string>.ItemModelFolder));
+        foreach (var file in files)
         {
-            var m = content.Load<ModelData>(IconSpriteLookup<string>.ModelFolder + "/" + name);
+            var m = content.Load<ModelData>(file);
             Assert.Contains(m.nodes, n => n.mesh != null && n.mesh.shape != MeshShape.None);
             foreach (var n in m.nodes)
             {
                 if (n.mesh?.shape != MeshShape.Custom) continue;
-                Assert.True(n.mesh.triangles.Count % 3 == 0 && n.mesh.triangles.TrueForAll(t => t >= 0 && t < n.mesh.vertices.Count), $"{name}/{n.name}: triangles index the vertices");
+                Assert.True(n.mesh.triangles.Count % 3 == 0 && n.mesh.triangles.TrueForAll(t => t >= 0 && t < n.mesh.vertices.Count), $"{file}/{n.name}: triangles index the vertices");
             }
         }
 
@@ -207,7 +217,8 @@ public class IconsTests
         foreach (var item in items)
         {
             Assert.False(string.IsNullOrEmpty(item.image), $"{item.Path} names no image");
-            Assert.NotEqual(IconSource.Placeholder, lookup.SourceOf(item.image));
+            // The icon is the item's own model, not a copy kept apart.
+            Assert.Equal("model:Models/" + item.image, lookup.Get(item.image));
             // Rich-text tags name the sprite by the item's name.
             Assert.NotEqual(IconSource.Placeholder, lookup.SourceOf(item.name));
         }
