@@ -164,7 +164,8 @@ public class ItemOnMap : Component
         if (!all)
         {
             count = item.GetCount();
-            if (record != null && id >= 0 && record.Items.Value.ContainsKey(id)) record.Items.Value[id] = GetSaveData();
+            // The record keeps where the item lies (it may still be flying there); only the stack changed.
+            if (record != null && id >= 0 && record.Items.Value.TryGetValue(id, out var lying) && lying != null) lying.ItemSaveData = item.GetSaveData();
             NoRoom();
             ShowPopup(takenStack);
             return true;
