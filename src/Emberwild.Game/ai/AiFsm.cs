@@ -11,9 +11,16 @@ public sealed class AiFsm : Component
 
     private BaseState currentState;
     private Character character;
+    private AIMovement movement;
+    private AITargetController targetController;
+    private AiAttackController attackController;
+    private HealthController health;
     private bool running;
 
     public Character Character => character;
+    public AIMovement Movement => movement;
+    public AITargetController TargetController => targetController;
+    public AiAttackController AttackController => attackController;
     public BaseState CurrentState => currentState;
 
     /// <summary>False until the character is initialised, and while it is dead.</summary>
@@ -22,7 +29,47 @@ public sealed class AiFsm : Component
     protected override void Awake()
     {
         character = GetComponent<Character>();
+        if (character != null)
+        {
+            character.OnInit += Init;
+            movement = character.movement as AIMovement;
+            targetController = character.targetController as AITargetController;
+            attackController = character.attackController as AiAttackController;
+        }
+        if (movement == null) DebugHelper.Error($"Mob {Name} has no AIMovement script");
         if (startState == null) DebugHelper.Error($"Mob {Name} has no start state");
+        currentState = startState;
+    }
+
+    private void Init()
+    {
+        character.OnInit -= Init;
+        health = character.healthController;
+        if (health != null)
+        {
+            health.OnDie += OnDie;
+            health.OnRevive += OnRevive;
+        }
+        running = health == null || !health.IsDead;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (character != null) character.OnInit -= Init;
+        if (health != null)
+        {
+            health.OnDie -= OnDie;
+            health.OnRevive -= OnRevive;
+        }
+        health = null;
+    }
+
+    private void OnDie() => running = false;
+
+    // Back at the start without its entry actions; the start state's first transition runs them.
+    private void OnRevive()
+    {
+        running = true;
         currentState = startState;
     }
 
@@ -40,11 +87,4 @@ public sealed class AiFsm : Component
 
     /// <summary>One physics step of the current state.</summary>
     public void Step() => currentState?.Execute(this);
-
-    /// <summary>Starts or stops the machine; starting puts it back in the start state without entry actions.</summary>
-    internal void Run(bool on, bool restart)
-    {
-        running = on;
-        if (restart) currentState = startState;
-    }
 }

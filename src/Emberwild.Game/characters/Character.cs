@@ -21,9 +21,9 @@ public class Character : Component
     public AnimatorController animatorController;
     public AbstractTargetController targetController;
     public AbstractAttackController attackController;
-    /// <summary>Optional: drops the inventory on death; must be an <see cref="ICharacterPart"/>.</summary>
+    /// <summary>Optional: drops the inventory on death; an <see cref="IInventoryDroper"/> (or its object).</summary>
     public Component inventoryDroper;
-    /// <summary>Optional: monster loot on death; must be an <see cref="ICharacterPart"/>.</summary>
+    /// <summary>Optional: monster loot on death; an <see cref="IAutoItemDespenser"/> (or its object).</summary>
     public Component autoItemDespenser;
     public FlickEffect flick;
     public Outline outline;
@@ -84,17 +84,49 @@ public class Character : Component
         attackController?.Init(this);
         ColliderController.Instance?.RegisterItem<Character>(this);
         OnInit?.Invoke();
-        InitPart(inventoryDroper, nameof(inventoryDroper));
-        InitPart(autoItemDespenser, nameof(autoItemDespenser));
+        var done = new List<ICharacterPart>(2);
+        InitPart<IInventoryDroper>(inventoryDroper, nameof(inventoryDroper), done);
+        InitPart<IAutoItemDespenser>(autoItemDespenser, nameof(autoItemDespenser), done);
     }
 
     private void CreateInventory() => inventory = new Inventory(this);
 
-    private void InitPart(Component part, string field)
+    // A content reference names an object and the loader hands over its first component, which may be the
+    // character itself; the part is then looked for on that object, by its role first.
+    private void InitPart<TRole>(Component field, string name, List<ICharacterPart> done) where TRole : class, ICharacterPart
     {
-        if (part == null) return;
-        if (part is ICharacterPart p) p.Init(this);
-        else DebugHelper.Error($"{Name}: {field} ({part.GetType().Name}) cannot be set up by a character");
+        if (field == null || field.IsDestroyed) return;
+        if (field is TRole role)
+        {
+            InitOnce(role, done);
+            return;
+        }
+        var comps = field.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is TRole r && !comps[i].IsDestroyed)
+            {
+                InitOnce(r, done);
+                return;
+            }
+        }
+        bool any = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ICharacterPart p && p is not IInventoryDroper && p is not IAutoItemDespenser && !comps[i].IsDestroyed)
+            {
+                InitOnce(p, done);
+                any = true;
+            }
+        }
+        if (!any) DebugHelper.Error($"{Name}: {name} names '{field.SceneObject.Name}', which has no part a character can set up");
+    }
+
+    private void InitOnce(ICharacterPart part, List<ICharacterPart> done)
+    {
+        if (done.Contains(part)) return;
+        done.Add(part);
+        part.Init(this);
     }
 
     protected override void FixedUpdate() => OnTick?.Invoke();

@@ -5,3 +5,9 @@ public interface ICharacterPart
 {
     void Init(Character character);
 }
+
+/// <summary>The part that drops the inventory on death (the character's <c>inventoryDroper</c>).</summary>
+public interface IInventoryDroper : ICharacterPart { }
+
+/// <summary>The part that hands out monster loot on death (the character's <c>autoItemDespenser</c>).</summary>
+public interface IAutoItemDespenser : ICharacterPart { }

@@ -3,6 +3,7 @@ using Emberwild.Engine;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Player;
 using Emberwild.Game.UI;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Items;
 
@@ -20,6 +21,9 @@ public class BoxLogic : AbstractTapObject
     public Transform cup;
     public bool opened;
     public float openingDuration = 0.3f;
+    /// <summary>A chest drawn by a model finds its lid among the model's nodes (content cannot point into a model).</summary>
+    public ModelRenderer lidModel;
+    public string lidNode = "LidHinge";
 
     private Inventory inventory;
     private Action showScreen;
@@ -40,6 +44,8 @@ public class BoxLogic : AbstractTapObject
     /// <summary>A new empty inventory of <see cref="capacity"/> slots; not opened.</summary>
     public override void Init()
     {
+        FindLid();
+        inventory?.Detach();
         inventory = new Inventory(this, capacity);
         opened = false;
         base.Init();
@@ -57,19 +63,14 @@ public class BoxLogic : AbstractTapObject
     /// cannot be rebuilt leaves its slot empty. Stacks beyond the capacity take free slots, else they are put on
     /// the ground by the chest, so nothing the player stored is lost.
     /// </summary>
-    public void Load(BoxSaveData data) => Load(data, null);
+    public void Load(BoxSaveData data) => Load(data, LevelController.Instance?.MapData);
 
     /// <summary>As <see cref="Load(BoxSaveData)"/>; stacks that had to go on the ground are recorded in <paramref name="location"/>.</summary>
     public void Load(BoxSaveData data, MapSaveData location)
     {
         Init();
         if (data == null) return;
-        var rest = inventory.Load(data.Items);
-        for (int i = 0; i < rest.Count; i++)
-        {
-            var landing = GroundItems.RandomLanding(Transform.Position, Time.Random);
-            GroundItems.Throw(rest[i], Transform.Position, Transform.Rotation, landing, location);
-        }
+        GroundItems.ThrowAround(inventory.Load(data.Items), Transform.Position, Transform.Rotation, location);
         if (data.Opened)
         {
             opened = true;
@@ -86,6 +87,7 @@ public class BoxLogic : AbstractTapObject
     public void Open()
     {
         if (inventory == null) Init();
+        FindLid();
         if (opened || cup == null)
         {
             ShowScreen();
@@ -131,6 +133,13 @@ public class BoxLogic : AbstractTapObject
         return moved;
     }
 
+    private void FindLid()
+    {
+        if (cup != null || lidModel == null || string.IsNullOrEmpty(lidNode)) return;
+        lidModel.Build();
+        cup = lidModel.GetNode(lidNode);
+    }
+
     private void ShowScreen()
     {
         var screens = Runtime.Services.Get<IItemScreens>();
@@ -141,7 +150,7 @@ public class BoxLogic : AbstractTapObject
     /// <summary>Without a chest screen the player takes what fits; the rest stays in the chest for another tap.</summary>
     private void OpenWithoutScreen()
     {
-        var player = Runtime.FindObjectOfType<PlayerCharacter>();
+        var player = LevelController.Instance?.Player ?? Runtime.FindObjectOfType<PlayerCharacter>();
         if (player == null || player.IsDead) return;
         var moved = HandOverTo(player.inventory);
         for (int i = 0; i < moved.Count; i++) ItemPopups.Show(moved[i]);

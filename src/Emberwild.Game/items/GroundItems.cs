@@ -44,6 +44,22 @@ public static class GroundItems
         return ground;
     }
 
+    /// <summary>
+    /// Throws every stack of <paramref name="items"/> (nulls skipped) to random points around <paramref name="at"/>,
+    /// recorded in <paramref name="record"/>: for stacks that found no slot when an inventory was loaded.
+    /// </summary>
+    public static void ThrowAround(IReadOnlyList<Item> items, Vector3 at, Quaternion rotation, MapSaveData record)
+    {
+        if (items == null || items.Count == 0) return;
+        var random = Runtime.Current?.Time.Random;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] == null) continue;
+            var landing = random != null ? RandomLanding(at, random) : at;
+            Throw(items[i], at, rotation, landing, record);
+        }
+    }
+
     /// <summary>A random point of the unit disc scaled by a radius drawn from 3 to 5, around <paramref name="from"/> at its height.</summary>
     public static Vector3 RandomLanding(Vector3 from, IRandom random, float min = JumpMinDistance, float max = JumpMaxDistance)
     {

@@ -64,8 +64,14 @@ public class ItemOnMap : Component
     }
 
     /// <summary>A placed item on a first visit: sets itself up from its editor values and returns its record.</summary>
+    /// <remarks>A placed item without a kind or with no items is a content slip: it is reported and gives no record.</remarks>
     public MapItemSaveData Generate()
     {
+        if (itemData == null || count <= 0)
+        {
+            Emberwild.Game.Core.DebugHelper.Error($"Ground item '{Name}' has no item or no count; it is not placed");
+            return null;
+        }
         Init(itemData, count);
         return GetSaveData();
     }
@@ -170,6 +176,8 @@ public class ItemOnMap : Component
         if (record != null && id >= 0) record.RemoveItemData(id);
         ShowPopup(takenStack);
         var target = player != null ? player.Transform.Position + jumpOffSet : Transform.Position + jumpOffSet;
+        // It may still be flying from where it was thrown.
+        Transform.DOKill();
         Transform.DOJump(target, jumpPower, jumpCount, duration).OnComplete(destroySelf);
         Transform.DOScale(0f, duration).SetEase(ease);
         return true;

@@ -1,4 +1,4 @@
-using Emberwild.Engine;
+using Emberwild.Game.UI.Hud;
 
 namespace Emberwild.Game.Items;
 
@@ -8,12 +8,6 @@ public static class ItemPopups
     public static void Show(Item taken)
     {
         if (taken == null || taken.GetCount() <= 0) return;
-        Runtime.Current?.Services.Get<IPickUpPopup>()?.Show(taken);
+        PlayerWorldUI.Instance?.Init(taken);
     }
-}
-
-/// <summary>The HUD's pick-up popup, registered in the runtime's services by the HUD.</summary>
-public interface IPickUpPopup
-{
-    void Show(Item taken);
 }

@@ -3,6 +3,7 @@ using Emberwild.Engine;
 using Emberwild.Game.Content;
 using Emberwild.Game.Core;
 using Emberwild.Game.Player;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Items;
 
@@ -26,7 +27,7 @@ public class LootBox : AbstractTapObject
     public bool opened;
     public Transform cup;
     /// <summary>The marker above the box, switched off for good once it is opened.</summary>
-    public SceneObject worldPointer;
+    public WorldPointer worldPointer;
 
     private Action showScreen;
 
@@ -58,7 +59,7 @@ public class LootBox : AbstractTapObject
             DebugHelper.Warning($"Loot box '{Name}' has no loot-box screen to open into");
             return;
         }
-        worldPointer?.SetActive(false);
+        worldPointer?.SetOff();
         opened = true;
         if (cup == null) ShowScreen();
         else cup.DOLocalRotate(BoxLogic.OpenLidAngles, OpeningDuration).OnComplete(showScreen);

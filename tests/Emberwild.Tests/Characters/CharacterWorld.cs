@@ -112,12 +112,15 @@ public sealed class CharacterWorld
         Rt.Scenes.LoadScene(0);
         Rt.Services.Set<IHaptics>(Haptics);
         var services = Rt.CreateObject("Services");
+        // Filled before it wakes, as a scene file would.
+        services.SetActive(false);
         Setting = services.AddComponent<GameSetting>();
         Setting.levelingData = Leveling;
         Setting.gameSettingsData = Needs;
         Setting.hitForce = 2f;
         Setting.hitDuration = 0.2f;
         Registry = services.AddComponent<ColliderController>();
+        services.SetActive(true);
         Steps(1);
     }
 

@@ -43,4 +43,17 @@ public class ShippedItemContentTests
         var tap = Assert.Single(chest.tapColliders);
         Assert.Same(chest, ColliderController.Instance.GetItem<AbstractTapObject>(tap));
     }
+
+    [Fact]
+    public void every_monster_kind_has_a_loot_list_of_catalog_items()
+    {
+        var h = new GameHarness();
+        foreach (CharacterType type in Enum.GetValues<CharacterType>())
+        {
+            if (type == CharacterType.Player) continue;
+            var loot = h.Runtime.Content.Load<ItemToAutoDispense>("ScriptableObjects/Loot/" + type.ToString().Replace("_", ""));
+            Assert.NotEmpty(loot.itemsWithCnahce);
+            foreach (var row in loot.itemsWithCnahce) Assert.Same(ResourceController.Instance.GetItemDataByID(row.item.id), row.item);
+        }
+    }
 }
