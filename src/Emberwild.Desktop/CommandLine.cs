@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Help;
     public bool Dev;
     public string Scene;
+    public string InputScript;
     public int Width = 1280;
     public int Height = 720;
 
@@ -30,7 +31,8 @@ public sealed class CommandLine
         "  --screenshot FILE    after --frames N frames, write a PNG of the window to FILE and exit 0\n" +
         "  --frames N           frames to run before the screenshot (default 120)\n" +
         "  --seed N             seed the random generator\n" +
-        "  --scene NAME         open a developer scene instead of the game (gallery)\n" +
+        "  --scene NAME         open a developer scene instead of the game (gallery, models)\n" +
+        "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
@@ -54,6 +56,7 @@ public sealed class CommandLine
                 {
                     throw new ArgumentException($"{a} needs a value");
                 }
+                if (args[i + 1].Trim().Length == 0) throw new ArgumentException($"{a} needs a value, not an empty one");
                 return args[++i];
             }
             try
@@ -74,9 +77,10 @@ public sealed class CommandLine
                     case "--content": c.ContentDir = Value(); break;
                     case "--scene":
                         c.Scene = Value();
-                        if (c.Scene != "gallery") throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery)");
+                        if (c.Scene is not ("gallery" or "models")) throw new ArgumentException($"unknown scene '{c.Scene}' (known: gallery, models)");
                         break;
                     case "--screenshot": c.Screenshot = Value(); break;
+                    case "--input-script": c.InputScript = Value(); break;
                     case "--seconds":
                     {
                         var v = Value();

@@ -29,8 +29,13 @@ public static class DesktopHost
         return true;
     }
 
-    /// <summary>Runs until the window closes, the game time runs out, or the screenshot is written.</summary>
-    public static int Run(Runtime runtime, CommandLine c, IFrameRenderer renderer, Action onFrame = null)
+    /// <summary>Size of the monitor the window opened on; 0 when the windowing library cannot tell.</summary>
+    public static int MonitorWidth() => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+
+    public static int MonitorHeight() => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+
+    /// <summary>Runs until the window closes, the game time runs out, or the screenshot is written (exit 1 when it cannot be).</summary>
+    public static int Run(Runtime runtime, CommandLine c, IFrameRenderer renderer, Action onFrame = null, Func<bool> stop = null)
     {
         long frame = 0;
         int shotAt = c.Frames ?? 120;
@@ -45,7 +50,7 @@ public static class DesktopHost
         if (c.FrameStats) Raylib.SetTargetFPS(0);
         long frameStart = 0;
         double last = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && (stop == null || !stop()))
         {
             Camera.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool nowFocused = Raylib.IsWindowFocused();
@@ -65,8 +70,8 @@ public static class DesktopHost
                 frameStart = t;
             }
             double now = clock.Elapsed.TotalSeconds;
-            // A screenshot run steps at the fixed 60 Hz rate so its picture does not depend on machine speed.
-            float dt = shot != null ? 1f / 60f : (float)(now - last);
+            // A screenshot or scripted run steps at the fixed 60 Hz rate so it does not depend on machine speed.
+            float dt = shot != null || c.InputScript != null ? 1f / 60f : (float)(now - last);
             last = now;
             runtime.Step(dt);
             onFrame?.Invoke();
@@ -76,10 +81,19 @@ public static class DesktopHost
             renderer.Draw(runtime);
             if (shot != null && frame >= shotAt)
             {
-                renderer.CaptureScreenshot(shot);
+                int result = 0;
+                try
+                {
+                    renderer.CaptureScreenshot(shot);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"Emberwild: {e.Message}");
+                    result = 1;
+                }
                 Raylib.EndDrawing();
                 if (frame == 1) ReportFirstFrame(runtime);
-                return 0;
+                return result;
             }
             Raylib.EndDrawing();
             if (frame == 1) ReportFirstFrame(runtime);

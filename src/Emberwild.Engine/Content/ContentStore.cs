@@ -9,12 +9,23 @@ public sealed class ContentStore
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneFile> scenes = new(StringComparer.Ordinal);
     private readonly string rootWithSep;
+    private readonly string realRoot;
+    private readonly string realRootWithSep;
+
+    // Templates being built right now, outermost first; a template met again here includes itself.
+    private readonly List<string> building = new();
 
     public ContentStore(string root)
     {
         Root = System.IO.Path.GetFullPath(root);
-        rootWithSep = Root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Root : Root + System.IO.Path.DirectorySeparatorChar;
+        rootWithSep = WithSeparator(Root);
+        // The root itself may be a link; what it points to is the boundary.
+        realRoot = Directory.Exists(Root) ? RealPath(Root) : Root;
+        realRootWithSep = WithSeparator(realRoot);
     }
+
+    private static string WithSeparator(string path) =>
+        path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? path : path + System.IO.Path.DirectorySeparatorChar;
 
     public string Root { get; }
 
@@ -56,7 +67,57 @@ public sealed class ContentStore
         {
             throw new ContentException(relative, "", "path leaves the content folder");
         }
+        CheckLinks(relative, rel);
         return full;
+    }
+
+    // A link inside the content folder may point elsewhere inside it, never outside.
+    private void CheckLinks(string relative, string rel)
+    {
+        string cur = realRoot;
+        foreach (var part in rel.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = System.IO.Path.Combine(cur, part);
+            string target;
+            try
+            {
+                var info = new FileInfo(next);
+                if (info.LinkTarget == null)
+                {
+                    cur = next;
+                    continue;
+                }
+                target = RealPath(info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? next);
+            }
+            catch (IOException e)
+            {
+                throw new ContentException(relative, "", $"is a link that cannot be followed: {e.Message}");
+            }
+            if (!target.StartsWith(realRootWithSep, StringComparison.Ordinal) && target != realRoot)
+            {
+                throw new ContentException(relative, "", $"is a link to {target}, outside the content folder");
+            }
+            cur = target;
+        }
+    }
+
+    /// <summary>The path with every link along it followed.</summary>
+    private static string RealPath(string full)
+    {
+        string top = System.IO.Path.GetPathRoot(full) ?? "/";
+        string cur = top;
+        foreach (var part in full[top.Length..].Split(System.IO.Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = System.IO.Path.Combine(cur, part);
+            var info = new FileInfo(next);
+            if (info.LinkTarget != null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target != null) next = RealPath(target.FullName);
+            }
+            cur = next;
+        }
+        return cur;
     }
 
     private static string WithJson(string path) => path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path : path + ".json";
@@ -69,12 +130,25 @@ public sealed class ContentStore
     public string ReadText(string relative)
     {
         var full = Resolve(relative);
-        if (!File.Exists(full))
+        var shown = relative;
+        var kind = FileKinds.Of(full);
+        if (kind == FileKind.Missing)
         {
-            full = Resolve(WithJson(relative));
-            if (!File.Exists(full)) throw new ContentException(relative, "", "file not found");
+            shown = WithJson(relative);
+            full = Resolve(shown);
+            kind = FileKinds.Of(full);
+            if (kind == FileKind.Missing) throw new ContentException(relative, "", "file not found");
         }
-        return File.ReadAllText(full);
+        // A pipe or device would block start-up or never end; only plain files are content.
+        if (kind != FileKind.Regular) throw new ContentException(shown, "", $"is {FileKinds.Describe(kind)}, not a content file");
+        try
+        {
+            return File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(shown, "", $"cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>Content-relative paths of the files in a folder and its subfolders, ordered by file name.</summary>
@@ -83,16 +157,36 @@ public sealed class ContentStore
         var full = Resolve(folder);
         var result = new List<string>();
         if (!Directory.Exists(full)) return result;
-        foreach (var f in Directory.EnumerateFiles(full, "*" + extension, SearchOption.AllDirectories))
-        {
-            result.Add(System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/'));
-        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        Collect(full, extension, result, seen);
         result.Sort(static (a, b) =>
         {
             int c = string.CompareOrdinal(System.IO.Path.GetFileName(a), System.IO.Path.GetFileName(b));
             return c != 0 ? c : string.CompareOrdinal(a, b);
         });
         return result;
+    }
+
+    // Walks a folder without following a link out of the content folder or round in a loop.
+    private void Collect(string dir, string extension, List<string> into, HashSet<string> seen)
+    {
+        string rel = System.IO.Path.GetRelativePath(Root, dir).Replace('\\', '/');
+        string real = rel == "." ? realRoot : RealPath(Resolve(rel));
+        if (!seen.Add(real)) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(dir, "*" + extension))
+            {
+                var fileRel = System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/');
+                Resolve(fileRel);
+                into.Add(fileRel);
+            }
+            foreach (var d in Directory.EnumerateDirectories(dir)) Collect(d, extension, into, seen);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(rel == "." ? "content folder" : rel, "", $"cannot be read: {e.Message}");
+        }
     }
 
     internal JsonDocument Parse(string relative)
@@ -146,7 +240,7 @@ public sealed class ContentStore
         string key = WithoutJson(path.Replace('\\', '/').Trim('/'));
         if (assets.TryGetValue(key, out var cached)) return cached;
         string file = key + ".json";
-        if (!File.Exists(Resolve(file)))
+        if (FileKinds.Of(ResolveFrom(file, from?.File, from?.FieldPath)) == FileKind.Missing)
         {
             if (from != null) throw from.Error($"no asset '{key}'");
             throw new ContentException(file, "", "file not found");
@@ -177,15 +271,83 @@ public sealed class ContentStore
         return asset;
     }
 
-    public Template LoadTemplate(string path)
+    public Template LoadTemplate(string path) => LoadTemplate(path, null, null);
+
+    /// <summary>A template named by a field or an object of another file; a missing one is reported there.</summary>
+    internal Template LoadTemplate(string path, string fromFile, string fromField)
     {
+        if (string.IsNullOrWhiteSpace(path) && fromFile != null) throw new ContentException(fromFile, fromField, "names no template");
         string key = WithoutJson(path.Replace('\\', '/').Trim('/'));
         if (templates.TryGetValue(key, out var t)) return t;
+        if (fromFile != null && FileKinds.Of(ResolveFrom(key + ".json", fromFile, fromField)) == FileKind.Missing)
+        {
+            throw new ContentException(fromFile, fromField, $"no template '{key}'");
+        }
         var sf = LoadSceneFile(key);
         if (sf.Roots.Count != 1) throw new ContentException(sf.File, "objects", $"a template has exactly one root object, found {sf.Roots.Count}");
         t = new Template(sf, key);
         templates[key] = t;
         return t;
+    }
+
+    // A bad path met in a file is that file's mistake.
+    private string ResolveFrom(string path, string fromFile, string fromField)
+    {
+        try
+        {
+            return Resolve(path);
+        }
+        catch (ContentException e) when (fromFile != null)
+        {
+            throw new ContentException(fromFile, fromField ?? "", $"'{path}' {e.Detail}");
+        }
+    }
+
+    internal void EnterTemplate(string path, string fromFile, string fromField)
+    {
+        int at = building.IndexOf(path);
+        if (at >= 0)
+        {
+            var chain = new List<string>();
+            for (int i = at; i < building.Count; i++) chain.Add(building[i] + ".json");
+            chain.Add(path + ".json");
+            string file = fromFile ?? building[^1] + ".json";
+            throw new ContentException(file, fromField ?? "", "templates include each other: " + string.Join(" → ", chain));
+        }
+        building.Add(path);
+    }
+
+    internal void LeaveTemplate(string path)
+    {
+        int at = building.LastIndexOf(path);
+        if (at >= 0) building.RemoveRange(at, building.Count - at);
+    }
+
+    /// <summary>
+    /// Reads every listed scene and every template they reach and binds all their fields on inert copies,
+    /// so a content mistake anywhere stops start-up instead of a later level load.
+    /// </summary>
+    public void CheckScenes(IReadOnlyList<string> scenes)
+    {
+        var rt = Owner ?? Runtime.Current ?? throw new InvalidOperationException("checking content needs a runtime");
+        for (int i = 0; i < scenes.Count; i++) LoadSceneFile(scenes[i]).Check(rt);
+        // Template fields are only looked up while binding; build each template once to read it all.
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new List<Template>();
+        while (true)
+        {
+            pending.Clear();
+            foreach (var t in templates.Values)
+            {
+                if (!done.Contains(t.Path)) pending.Add(t);
+            }
+            if (pending.Count == 0) break;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                done.Add(pending[i].Path);
+                _ = pending[i].Prototype;
+            }
+        }
     }
 
     /// <summary>Every template in a folder and below, ordered by file name.</summary>

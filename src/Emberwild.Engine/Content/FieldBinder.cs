@@ -72,9 +72,18 @@ internal static class FieldBinder
             if (e.ValueKind == JsonValueKind.False) return false;
             throw ctx.Error("expected true or false");
         }
-        if (t == typeof(int)) return (int)Number(e, ctx, integer: true);
-        if (t == typeof(long)) return (long)Number(e, ctx, integer: true);
-        if (t == typeof(float)) return (float)Number(e, ctx, integer: false);
+        if (t == typeof(int))
+        {
+            double n = Number(e, ctx, integer: true);
+            if (n < int.MinValue || n > int.MaxValue) throw ctx.Error($"{e.GetRawText()} is too large for a whole number here");
+            return (int)n;
+        }
+        if (t == typeof(long))
+        {
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long whole)) return whole;
+            throw ctx.Error("expected a whole number");
+        }
+        if (t == typeof(float)) return Single(e, ctx);
         if (t == typeof(double)) return Number(e, ctx, integer: false);
         if (t.IsEnum) return ReadEnum(t, e, ctx);
         if (t == typeof(Vector2))
@@ -109,7 +118,7 @@ internal static class FieldBinder
             v.ReadContent(e, ctx);
             return v;
         }
-        if (t == typeof(Template)) return ctx.Store.LoadTemplate(RefPath(e, "template", ctx));
+        if (t == typeof(Template)) return ctx.Store.LoadTemplate(RefPath(e, "template", ctx), ctx.File, ctx.FieldPath);
         if (typeof(ContentAsset).IsAssignableFrom(t))
         {
             var asset = ctx.Store.LoadAsset(RefPath(e, "asset", ctx), ctx);
@@ -143,7 +152,17 @@ internal static class FieldBinder
             if (!e.TryGetInt64(out long l)) throw ctx.Error("expected a whole number");
             return l;
         }
-        return e.GetDouble();
+        double d = e.GetDouble();
+        // JSON has no infinity: a number that reads as one is too large, not a value anybody meant.
+        if (!double.IsFinite(d)) throw ctx.Error($"{e.GetRawText()} is too large for a number");
+        return d;
+    }
+
+    private static float Single(JsonElement e, ContentReadContext ctx)
+    {
+        float f = (float)Number(e, ctx, integer: false);
+        if (!float.IsFinite(f)) throw ctx.Error($"{e.GetRawText()} is too large for a number here");
+        return f;
     }
 
     private static float[] Floats(JsonElement e, ContentReadContext ctx, int min, int max)
@@ -156,7 +175,7 @@ internal static class FieldBinder
         foreach (var x in e.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) throw ctx.Error("expected numbers");
-            a[i++] = x.GetSingle();
+            a[i++] = Single(x, ctx);
         }
         return a;
     }
@@ -199,7 +218,8 @@ internal static class FieldBinder
         }
         else if (e.TryGetProperty("template", out var tp))
         {
-            target = ctx.Store.LoadTemplate(tp.GetString()).Prototype;
+            if (tp.ValueKind != JsonValueKind.String) throw ctx.Error("expected {\"template\": path}");
+            target = ctx.Store.LoadTemplate(tp.GetString(), ctx.File, ctx.FieldPath).GetPrototype(ctx.File, ctx.FieldPath);
         }
         else
         {

@@ -68,7 +68,7 @@ internal sealed class SceneFile
                 case "position": d.Position = ctx.Read<Vector3>(p.Value); break;
                 case "rotation": d.Rotation = ctx.Read<Quaternion>(p.Value); break;
                 case "scale":
-                    d.Scale = p.Value.ValueKind == JsonValueKind.Number ? new Vector3(p.Value.GetSingle()) : ctx.Read<Vector3>(p.Value);
+                    d.Scale = p.Value.ValueKind == JsonValueKind.Number ? new Vector3(ctx.Read<float>(p.Value)) : ctx.Read<Vector3>(p.Value);
                     break;
                 case "template": d.Template = ctx.Read<string>(p.Value); break;
                 case "components":
@@ -124,6 +124,15 @@ internal sealed class SceneFile
         Release(runtime, built);
     }
 
+    /// <summary>Builds inert copies of every root and binds their fields, so every mistake in the file surfaces now.</summary>
+    internal void Check(Runtime runtime)
+    {
+        var built = new List<SceneObject>();
+        var map = new List<(ObjectDef, SceneObject)>();
+        for (int i = 0; i < Roots.Count; i++) built.Add(Create(runtime, null, Roots[i], null, prototype: true, map));
+        Bind(map, built, runtime);
+    }
+
     /// <summary>Lets suspended trees wake up together in file order.</summary>
     internal static void Release(Runtime runtime, List<SceneObject> roots)
     {
@@ -143,8 +152,9 @@ internal sealed class SceneFile
         if (d.Template != null)
         {
             // A nested template: its own tree, placed and renamed by this file.
-            var t = Store.LoadTemplate(d.Template);
-            o = t.Create(runtime, scene, parent, prototype);
+            string field = d.JsonPath + ".template";
+            var t = Store.LoadTemplate(d.Template, File, field);
+            o = t.Create(runtime, scene, parent, prototype, File, field);
             o.Name = d.Name;
             o.Transform.LocalPosition = d.Position;
             o.Transform.LocalRotation = d.Rotation;
@@ -240,33 +250,37 @@ public sealed class Template
     public Quaternion RootRotation => RootDef.Rotation;
 
     /// <summary>An inert copy for reading component values; built on first use, never active.</summary>
-    public SceneObject Prototype
+    public SceneObject Prototype => GetPrototype(null, null);
+
+    /// <summary>The prototype, asked for by a field of another file (named if the templates turn out to include each other).</summary>
+    internal SceneObject GetPrototype(string fromFile, string fromField)
     {
-        get
+        if (prototype == null)
         {
-            if (prototype == null)
-            {
-                var rt = file.Store.Owner ?? Runtime.Current ?? throw new InvalidOperationException("templates need a runtime");
-                var map = new List<(ObjectDef, SceneObject)>();
-                var root = file.Create(rt, null, RootDef, null, prototype: true, map);
-                root.Template = this;
-                file.Bind(map, new List<SceneObject> { root }, rt);
-                prototype = root;
-            }
-            return prototype;
+            var rt = file.Store.Owner ?? Runtime.Current ?? throw new InvalidOperationException("templates need a runtime");
+            prototype = Create(rt, null, null, prototypeCopy: true, fromFile, fromField);
         }
+        return prototype;
     }
 
     public T GetComponent<T>() where T : class => Prototype.GetComponent<T>();
 
     /// <summary>Creates a suspended or prototype copy; the caller binds nothing more.</summary>
-    internal SceneObject Create(Runtime rt, Scene scene, Transform parent, bool prototypeCopy)
+    internal SceneObject Create(Runtime rt, Scene scene, Transform parent, bool prototypeCopy, string fromFile = null, string fromField = null)
     {
-        var map = new List<(ObjectDef, SceneObject)>();
-        var root = file.Create(rt, scene, RootDef, parent, prototypeCopy, map);
-        root.Template = this;
-        file.Bind(map, new List<SceneObject> { root }, rt);
-        return root;
+        file.Store.EnterTemplate(Path, fromFile, fromField);
+        try
+        {
+            var map = new List<(ObjectDef, SceneObject)>();
+            var root = file.Create(rt, scene, RootDef, parent, prototypeCopy, map);
+            root.Template = this;
+            file.Bind(map, new List<SceneObject> { root }, rt);
+            return root;
+        }
+        finally
+        {
+            file.Store.LeaveTemplate(Path);
+        }
     }
 
     internal SceneObject Build(Runtime rt, Scene scene, Transform parent, Vector3 position, Quaternion rotation, bool prototype)

@@ -26,4 +26,7 @@ public interface IInputSource
 
     /// <summary>The next character typed since the last frame, or 0 when none is left.</summary>
     int ReadTypedChar();
+
+    /// <summary>A move direction fed from elsewhere (a script), x right and y up, added to the keys' and pad's.</summary>
+    Vector2 MoveDirection => Vector2.Zero;
 }

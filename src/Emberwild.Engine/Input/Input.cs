@@ -54,7 +54,7 @@ public sealed class Input
     /// <summary>Left stick (with dead zone) plus the D-pad, length at most 1.</summary>
     public Vector2 GamepadAxis { get; private set; }
 
-    /// <summary>Keyboard and gamepad directions together (x right, y forward), length at most 1.</summary>
+    /// <summary>Keyboard, gamepad and scripted directions together (x right, y forward), length at most 1; the on-screen joystick takes it up.</summary>
     public Vector2 MoveAxis { get; private set; }
 
     public int TypedCharCount => typed.Count;
@@ -104,7 +104,7 @@ public sealed class Input
             (pad[(int)GamepadButton.DPadRight] ? 1 : 0) - (pad[(int)GamepadButton.DPadLeft] ? 1 : 0),
             (pad[(int)GamepadButton.DPadUp] ? 1 : 0) - (pad[(int)GamepadButton.DPadDown] ? 1 : 0));
         GamepadAxis = ClampLength(stick + dpad);
-        MoveAxis = ClampLength(KeyboardAxis + GamepadAxis);
+        MoveAxis = ClampLength(KeyboardAxis + GamepadAxis + ClampLength(Source.MoveDirection));
     }
 
     private float Axis(Key a, Key b) => keys[(int)a] || keys[(int)b] ? 1f : 0f;

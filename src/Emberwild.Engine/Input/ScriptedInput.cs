@@ -15,6 +15,9 @@ public sealed class ScriptedInput : IInputSource
     public bool IsGamepadAvailable { get; set; }
     public Vector2 LeftStick { get; set; }
 
+    /// <summary>A joystick direction as a script gives it (no dead zone); it joins the keyboard's in <see cref="Input.MoveAxis"/>.</summary>
+    public Vector2 MoveDirection { get; set; }
+
     public bool IsMouseButtonDown(int button) => button >= 0 && button < mouse.Length && mouse[button];
     public bool IsKeyDown(Key key) => keys[(int)key];
     public bool IsGamepadButtonDown(GamepadButton button) => pad[(int)button];

@@ -4,29 +4,48 @@ namespace Emberwild.Engine;
 /// <remarks>
 /// Reads see the newest text at once, pending or written. Writes of one key are applied in the order
 /// they were made; an older pending text of a key is dropped when a newer one arrives, since only the
-/// last one would survive anyway. <see cref="Flush"/> (and Dispose) waits until everything is on disk.
+/// last one would survive anyway. <see cref="Flush"/> (and Dispose) waits until everything has been tried.
+/// A write that fails stays pending and is tried again after <see cref="RetryDelay"/>; a failure is
+/// reported once per kind while writes keep failing, and the recovery once when they succeed again.
 /// </remarks>
 public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
 {
     private readonly IPreferenceStore inner;
     private readonly Action<Exception> onError;
+    private readonly Action onRecovered;
     private readonly object gate = new();
     private readonly Queue<string> order = new();
     private readonly Dictionary<string, string> pending = new(StringComparer.Ordinal);
     private readonly HashSet<string> queued = new(StringComparer.Ordinal);
+    // Keys waiting for the retry, and keys whose last write failed (reported until one succeeds).
+    private readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> failing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedKinds = new(StringComparer.Ordinal);
     private readonly Thread worker;
+    private DateTime retryAt;
     private bool writing;
     private bool stopping;
+    private bool lastPass;
 
-    public BackgroundPreferenceStore(IPreferenceStore inner, Action<Exception> onError = null)
+    public BackgroundPreferenceStore(IPreferenceStore inner, Action<Exception> onError = null, Action onRecovered = null)
     {
         this.inner = inner;
         this.onError = onError;
+        this.onRecovered = onRecovered;
         worker = new Thread(Run) { IsBackground = true, Name = "save writer" };
         worker.Start();
     }
 
     public IPreferenceStore Inner => inner;
+
+    /// <summary>Wait before a failed write is tried again.</summary>
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Keys whose newest text has not reached the inner store because writing it failed.</summary>
+    public int FailingKeys
+    {
+        get { lock (gate) return failing.Count; }
+    }
 
     public string GetString(string key, string fallback = "")
     {
@@ -45,6 +64,7 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
         {
             if (stopping) throw new ObjectDisposedException(nameof(BackgroundPreferenceStore));
             pending[key] = value ?? "";
+            failed.Remove(key);
             if (queued.Add(key)) order.Enqueue(key);
             Monitor.PulseAll(gate);
         }
@@ -72,7 +92,7 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
         return inner.Quarantine(key, suffix);
     }
 
-    /// <summary>Blocks until every write made so far is in the inner store.</summary>
+    /// <summary>Blocks until every write made so far has been tried once.</summary>
     public void Flush()
     {
         lock (gate)
@@ -88,33 +108,89 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
             string key, text;
             lock (gate)
             {
-                while (order.Count == 0 && !stopping) Monitor.Wait(gate);
+                while (order.Count == 0 && !stopping)
+                {
+                    if (failed.Count == 0)
+                    {
+                        Monitor.Wait(gate);
+                        continue;
+                    }
+                    var wait = retryAt - DateTime.UtcNow;
+                    if (wait > TimeSpan.Zero)
+                    {
+                        Monitor.Wait(gate, wait);
+                        continue;
+                    }
+                    foreach (var k in failed)
+                    {
+                        if (queued.Add(k)) order.Enqueue(k);
+                    }
+                    failed.Clear();
+                }
                 if (order.Count == 0) return;
                 key = order.Dequeue();
                 queued.Remove(key);
                 text = pending[key];
                 writing = true;
             }
+            Exception error = null;
             try
             {
                 inner.SetString(key, text);
             }
             catch (Exception e)
             {
-                onError?.Invoke(e);
+                error = e;
             }
+            bool report = false, recovered = false;
             lock (gate)
             {
-                // A newer text that arrived during the write stays pending (and queued) for the next pass.
-                if (pending.TryGetValue(key, out var now) && ReferenceEquals(now, text) && !queued.Contains(key)) pending.Remove(key);
+                bool newest = pending.TryGetValue(key, out var now) && ReferenceEquals(now, text) && !queued.Contains(key);
+                if (error == null)
+                {
+                    // A newer text that arrived during the write stays pending (and queued) for the next pass.
+                    if (newest) pending.Remove(key);
+                    if (failing.Remove(key) && failing.Count == 0)
+                    {
+                        reportedKinds.Clear();
+                        recovered = true;
+                    }
+                }
+                else
+                {
+                    // The text stays pending, so reads still see it and a later pass writes it.
+                    failing.Add(key);
+                    if (newest && !lastPass) failed.Add(key);
+                    retryAt = DateTime.UtcNow + RetryDelay;
+                    // The kind is the error, not its text: the text names a different temporary file each time.
+                    report = reportedKinds.Add(error.GetType().Name + ":" + error.HResult);
+                }
                 writing = false;
                 Monitor.PulseAll(gate);
             }
+            if (report) onError?.Invoke(error);
+            if (recovered) onRecovered?.Invoke();
         }
     }
 
+    /// <summary>Tries every write still pending once more, waits for it, then stops the writer.</summary>
     public void Dispose()
     {
+        lock (gate)
+        {
+            if (stopping) return;
+        }
+        Flush();
+        lock (gate)
+        {
+            lastPass = true;
+            foreach (var k in failed)
+            {
+                if (queued.Add(k)) order.Enqueue(k);
+            }
+            failed.Clear();
+            Monitor.PulseAll(gate);
+        }
         Flush();
         lock (gate)
         {
@@ -122,5 +198,6 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
             Monitor.PulseAll(gate);
         }
         worker.Join();
+        (inner as IDisposable)?.Dispose();
     }
 }

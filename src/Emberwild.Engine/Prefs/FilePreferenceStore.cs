@@ -4,8 +4,11 @@ using System.Text;
 namespace Emberwild.Engine;
 
 /// <summary>A preference store keeping one UTF-8 file per key ("Key.json") in a folder; every write replaces its file atomically.</summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
+    /// <summary>Largest text read back; anything bigger is no save of ours and would only exhaust memory.</summary>
+    public const long MaxTextBytes = 64L * 1024 * 1024;
+
     private const string Extension = ".json";
     private const string TempExtension = ".tmp";
 
@@ -14,17 +17,26 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private int tempCounter;
+    private readonly bool exclusive;
+    private readonly object folderGate = new();
+    private DataFolderLock folderLock;
 
-    public FilePreferenceStore(string folder)
+    /// <param name="exclusive">Hold the folder's lock file so no second game writes into it (<see cref="DataFolderLock"/>).</param>
+    public FilePreferenceStore(string folder, bool exclusive = false)
     {
         if (string.IsNullOrWhiteSpace(folder)) throw new ArgumentException("a preference folder is needed", nameof(folder));
         Folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(Folder);
+        this.exclusive = exclusive;
+        if (exclusive) folderLock = DataFolderLock.Acquire(Folder);
         SweepStaleTemps();
     }
 
     /// <summary>The absolute folder holding the files.</summary>
     public string Folder { get; }
+
+    /// <summary>Raised (on the writing thread) when the folder had vanished and was made again.</summary>
+    public event Action<string> FolderRecreated;
 
     /// <summary>The user's data folder for the game: XDG_DATA_HOME/emberwild (else ~/.local/share/emberwild) on Linux, the local app-data folder on Windows, Application Support on macOS.</summary>
     public static string DefaultFolder()
@@ -64,8 +76,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string GetString(string key, string fallback = "")
     {
         string path = PathOf(key);
+        // Only a plain file is opened: a pipe would block for ever, a device never end.
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return fallback;
+        if (kind != FileKind.Regular) throw new IOException($"{path} is {FileKinds.Describe(kind)}, not a save file");
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxTextBytes) throw new PreferenceTooLargeException(path, length, MaxTextBytes);
             return File.ReadAllText(path, utf8);
         }
         catch (FileNotFoundException)
@@ -87,13 +105,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             int length = utf8.GetBytes(value, 0, value.Length, buffer, 0);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            try
             {
-                stream.Write(buffer, 0, length);
-                // The new text must be on the disk before the rename makes it the key's text.
-                stream.Flush(flushToDisk: true);
+                WriteAndReplace(temp, path, buffer, length);
             }
-            File.Move(temp, path, overwrite: true);
+            catch (DirectoryNotFoundException)
+            {
+                // The folder was removed under the running game: make it again rather than lose every later write.
+                Recreate();
+                WriteAndReplace(temp, path, buffer, length);
+            }
+        }
+        catch (IOException e)
+        {
+            TryDelete(temp);
+            // Reported under the key's file: the temporary name means nothing to the player.
+            throw new IOException(e.Message.Replace(temp, path, StringComparison.Ordinal), e.HResult);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            TryDelete(temp);
+            throw new UnauthorizedAccessException(e.Message.Replace(temp, path, StringComparison.Ordinal), e);
         }
         catch
         {
@@ -104,6 +136,40 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    private static void WriteAndReplace(string temp, string path, byte[] buffer, int length)
+    {
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        {
+            stream.Write(buffer, 0, length);
+            // The new text must be on the disk before the rename makes it the key's text.
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private void Recreate()
+    {
+        lock (folderGate)
+        {
+            if (Directory.Exists(Folder)) return;
+            Directory.CreateDirectory(Folder);
+            if (exclusive)
+            {
+                // The old lock went with the old folder; a new game could otherwise start on the new one.
+                folderLock?.Dispose();
+                try
+                {
+                    folderLock = DataFolderLock.Acquire(Folder);
+                }
+                catch (IOException)
+                {
+                    folderLock = null;
+                }
+            }
+        }
+        FolderRecreated?.Invoke(Folder);
     }
 
     public bool HasKey(string key) => File.Exists(PathOf(key));
@@ -127,6 +193,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return null;
         }
         return target;
+    }
+
+    /// <summary>Lets go of the folder's lock (if held).</summary>
+    public void Dispose()
+    {
+        lock (folderGate)
+        {
+            folderLock?.Dispose();
+            folderLock = null;
+        }
     }
 
     private void SweepStaleTemps()

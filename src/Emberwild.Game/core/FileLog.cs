@@ -6,22 +6,44 @@ namespace Emberwild.Game.Core;
 /// <summary>The diagnostic log file in the data folder, echoed to the console when asked; never throws.</summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    private readonly StreamWriter writer;
+    private readonly string path;
     private readonly bool echo;
+    private readonly TextWriter console;
     private readonly object gate = new();
+    private StreamWriter writer;
 
-    public FileLog(string path, bool echoToConsole)
+    /// <param name="console">Where the echo goes; the process's standard error when null.</param>
+    public FileLog(string path, bool echoToConsole, TextWriter console = null)
     {
+        this.path = path;
         echo = echoToConsole;
+        this.console = console;
+        writer = Open();
+    }
+
+    private StreamWriter Open()
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No log file is better than no game.
-            writer = null;
+            FileFailed = true;
+            return null;
+        }
+    }
+
+    /// <summary>Starts a new file at the same path (after the data folder was removed and made again).</summary>
+    public void Reopen()
+    {
+        lock (gate)
+        {
+            try { writer?.Dispose(); } catch (IOException) { }
+            FileFailed = false;
+            writer = Open();
         }
     }
 
@@ -29,19 +51,34 @@ public sealed class FileLog : ILog, IDisposable
     public void Warning(string message) => Write("WARN", message);
     public void Error(string message) => Write("ERROR", message);
 
+    /// <summary>The log file could not be opened or a line could not be written to it (a full disk, say).</summary>
+    public bool FileFailed { get; private set; }
+
     private void Write(string level, string message)
     {
-        try
+        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {message}");
+        lock (gate)
         {
-            string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {message}");
-            lock (gate)
+            // The console echo does not depend on the file: on a full disk it is all that is left.
+            if (echo)
             {
-                writer?.WriteLine(line);
-                if (echo) Console.Error.WriteLine(line);
+                try
+                {
+                    (console ?? Console.Error).WriteLine(line);
+                }
+                catch (IOException)
+                {
+                }
             }
-        }
-        catch
-        {
+            if (writer == null) return;
+            try
+            {
+                writer.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+            {
+                FileFailed = true;
+            }
         }
     }
 

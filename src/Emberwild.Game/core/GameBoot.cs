@@ -25,6 +25,9 @@ public sealed class GameOptions
 
     /// <summary>Developer shortcuts on the keyboard; off in a player's game.</summary>
     public bool Dev;
+
+    /// <summary>Where a line the player must see goes (a save that cannot be written, and its recovery); may be called from the save writer's thread.</summary>
+    public Action<string> Notice;
 }
 
 /// <summary>Builds a runtime with the game's services and loads the persistent main scene.</summary>
@@ -32,6 +35,7 @@ public static class GameBoot
 {
     public const string BuildListPath = "Scenes/BuildList";
     public const string InlineSpritesPath = "UI/InlineSprites";
+    public const string PhysicsLayersPath = "Physics/Layers";
 
     public static Runtime Create(GameOptions o)
     {
@@ -45,13 +49,6 @@ public static class GameBoot
             Random = o.Seed.HasValue ? new SeededRandom(o.Seed.Value) : new SeededRandom(),
             Log = o.Log ?? NullLog.Instance,
         });
-        var log = runtime.Log;
-        // Files are written on a background thread: the large per-location document's flush to disk
-        // costs more than a millisecond, which a frame should not wait for.
-        var prefs = o.Prefs ?? new BackgroundPreferenceStore(
-            new FilePreferenceStore(o.DataDir ?? FilePreferenceStore.DefaultFolder()),
-            e => log.Error($"a save could not be written: {e.Message}"));
-        runtime.Services.Set<IPreferenceStore>(prefs);
         runtime.Services.Set<IAnalytics>(new LocalAnalytics());
         runtime.Services.Set<IPurchases>(new LocalPurchases());
         runtime.Services.Set(new DevTools.DevMode(o.Dev));
@@ -60,19 +57,81 @@ public static class GameBoot
         AnimationSystem.EnsureFor(runtime);
         TweenManager.Of(runtime);
         Emberwild.Engine.Navigation.NavigationSystem.Of(runtime);
+        // Physics falls back to default layers on a bad layer file; the game does not start on one.
+        if (runtime.Content.Exists(PhysicsLayersPath)) runtime.Content.Load<PhysicsLayers>(PhysicsLayersPath);
         PhysicsWorld.Get(runtime);
         // What "<sprite=N>" in a label stands for.
         var inline = Emberwild.Engine.UI.UISystem.Of(runtime).InlineSprites;
         inline.Clear();
         if (runtime.Content.Exists(InlineSpritesPath)) inline.AddRange(runtime.Content.ReadStringArray(InlineSpritesPath, "sprites"));
         runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
-        runtime.Scenes.LoadScene(0);
-        var catalogError = Content.ResourceController.Registered?.LoadError;
-        if (catalogError != null) throw catalogError;
+        // Everything the scenes can reach is read now, so a mistake stops start-up rather than a level load.
+        runtime.Content.CheckScenes(runtime.Scenes.BuildList);
+        var prefs = o.Prefs ?? OpenSaves(o, runtime.Log);
+        runtime.Services.Set<IPreferenceStore>(prefs);
+        try
+        {
+            runtime.Scenes.LoadScene(0);
+            var catalogError = Content.ResourceController.Registered?.LoadError;
+            if (catalogError != null) throw catalogError;
+            var saveError = Persistence.SaveLoadSystem.Registered?.LoadError ?? Persistence.LocationSaveLoadSystem.Registered?.LoadError;
+            if (saveError != null) throw saveError;
+        }
+        catch
+        {
+            // The folder's lock goes now, not when the process happens to end.
+            (prefs as IDisposable)?.Dispose();
+            throw;
+        }
+        // Progress set aside is worth a line on the console, not only in the log.
+        ReportKeptAside(o, Persistence.SaveLoadSystem.Registered?.KeptAside, "Data");
+        ReportKeptAside(o, Persistence.LocationSaveLoadSystem.Registered?.KeptAside, "LocationsData");
         // A new game puts both fresh documents on disk at once, so a first session that ends
         // before any location is saved still leaves a complete pair.
         if (!prefs.HasKey("LocationsData")) Persistence.LSLS.Save();
         return runtime;
+    }
+
+    private static void ReportKeptAside(GameOptions o, string kept, string key)
+    {
+        if (kept != null) o.Notice?.Invoke($"save \"{key}\" could not be read; kept it aside as {kept} and started from a new one");
+    }
+
+    // Files are written on a background thread: the large per-location document's flush to disk
+    // costs more than a millisecond, which a frame should not wait for.
+    private static IPreferenceStore OpenSaves(GameOptions o, ILog log)
+    {
+        string folder = o.DataDir ?? FilePreferenceStore.DefaultFolder();
+        FilePreferenceStore files;
+        try
+        {
+            files = new FilePreferenceStore(folder, exclusive: true);
+        }
+        catch (DataFolderInUseException e)
+        {
+            throw new StartupException(e.Message, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new StartupException($"the data folder {folder} cannot be used: {e.Message}", e);
+        }
+        files.FolderRecreated += f =>
+        {
+            (log as FileLog)?.Reopen();
+            log.Warning($"the data folder {f} had gone; made it again");
+        };
+        return new BackgroundPreferenceStore(
+            files,
+            e =>
+            {
+                log.Error($"a save could not be written: {e.Message}");
+                o.Notice?.Invoke($"saves cannot be written ({e.Message}); the game keeps running and tries again");
+            },
+            () =>
+            {
+                log.Info("saves are written again");
+                o.Notice?.Invoke("saves are written again");
+            });
     }
 
     /// <summary>An orderly exit: a write still waiting on the debounce is not dropped.</summary>

@@ -41,6 +41,8 @@ public sealed class GameC : MonoSingleton<GameC>
         OnInitCompleted?.Invoke();
         Runtime.Services.Get<IAnalyticsInit>()?.Init();
         sessionStarted = true;
+        // Mended before the start's write, so the fixed number is what the disk holds.
+        EnsurePlayableLevel();
         LoadLevel();
     }
 
@@ -65,7 +67,20 @@ public sealed class GameC : MonoSingleton<GameC>
         OnShowFadeUI?.Invoke();
     }
 
-    public void InvokeOnStartLevelLoading() => OnLevelStartLoading?.Invoke(SLS.Data.Game.Level.Value);
+    public void InvokeOnStartLevelLoading()
+    {
+        EnsurePlayableLevel();
+        OnLevelStartLoading?.Invoke(SLS.Data.Game.Level.Value);
+    }
+
+    // Numbers below 1 would map onto the main scene; a save holding one would be stuck there for good.
+    private void EnsurePlayableLevel()
+    {
+        var level = SLS.Data.Game.Level;
+        if (level.Value >= LevelsController.FirstLevel) return;
+        Runtime.Log.Warning($"saved level {level.Value} is not a playable level; loading level {LevelsController.FirstLevel} instead");
+        level.Value = LevelsController.FirstLevel;
+    }
 
     public void NextLevel()
     {

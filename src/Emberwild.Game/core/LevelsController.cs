@@ -13,6 +13,9 @@ public interface ILevelProvider
 /// <summary>Turns an ever-growing level number into a scene of the build and asks the provider to load it.</summary>
 public sealed class LevelsController : MonoSingleton<LevelsController>
 {
+    /// <summary>The level of a new game; every level number below it is no level at all.</summary>
+    public const int FirstLevel = 1;
+
     public int levelOffset;
 
     public ILevelProvider levelProvider;
@@ -53,6 +56,11 @@ public sealed class LevelsController : MonoSingleton<LevelsController>
     public void LoadLevel(int levelNumber)
     {
         OnLevelLoadingStart?.Invoke();
+        if (levelNumber < FirstLevel)
+        {
+            DebugHelper.Warning($"level {levelNumber} is not a playable level; loading level {FirstLevel}");
+            levelNumber = FirstLevel;
+        }
         levelProvider?.LoadLevel(AdjustLevelNumber(levelNumber));
     }
 

@@ -26,7 +26,12 @@ internal struct StoredCodec<T, C> : ISaveCodec<StoredValue<T>> where C : struct,
         SaveReading.StartObject(ref r);
         while (SaveReading.NextMember(ref r))
         {
-            if (r.ValueTextEquals("Value"u8)) into.Load(SaveReading.Member<T, C>(ref r, into.Value));
+            if (r.ValueTextEquals("Value"u8))
+            {
+                // A null where the record made a collection or record keeps that one (the tree never holds a null the game would trip on).
+                var v = SaveReading.Member<T, C>(ref r, into.Value);
+                if (v is not null || into.Value is null) into.Load(v);
+            }
             else r.Skip();
         }
         return into;
@@ -54,7 +59,7 @@ internal struct ListCodec<T, C> : ISaveCodec<List<T>> where C : struct, ISaveCod
 
     public static List<T> Read(ref Utf8JsonReader r, List<T> into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         SaveReading.StartArray(ref r);
         var list = into ?? new List<T>();
         while (true)
@@ -90,7 +95,7 @@ internal struct IntDictCodec<T, C> : ISaveCodec<Dictionary<int, T>> where C : st
 
     public static Dictionary<int, T> Read(ref Utf8JsonReader r, Dictionary<int, T> into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         SaveReading.StartObject(ref r);
         var dict = into ?? new Dictionary<int, T>();
         while (SaveReading.NextMember(ref r))
@@ -146,7 +151,7 @@ internal struct SlotDictCodec<T, C> : ISaveCodec<Dictionary<ItemSlot, T>> where 
 
     public static Dictionary<ItemSlot, T> Read(ref Utf8JsonReader r, Dictionary<ItemSlot, T> into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         SaveReading.StartObject(ref r);
         var dict = into ?? new Dictionary<ItemSlot, T>();
         while (SaveReading.NextMember(ref r))

@@ -50,7 +50,7 @@ internal struct MapCodec : ISaveCodec<MapSaveData>
 
     public static MapSaveData Read(ref Utf8JsonReader r, MapSaveData into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         StartObject(ref r);
         var m = into ?? new MapSaveData();
         while (NextMember(ref r))

@@ -23,7 +23,7 @@ internal struct SVector3Codec : ISaveCodec<SVector3>
 
     public static SVector3 Read(ref Utf8JsonReader r, SVector3 into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         StartObject(ref r);
         var v = into ?? new SVector3();
         while (NextMember(ref r))
@@ -59,7 +59,7 @@ internal struct ItemCodec : ISaveCodec<ItemSaveData>
 
     public static ItemSaveData Read(ref Utf8JsonReader r, ItemSaveData into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         StartObject(ref r);
         var item = into ?? new ItemSaveData();
         while (NextMember(ref r))
@@ -92,7 +92,7 @@ internal struct BoxCodec : ISaveCodec<BoxSaveData>
 
     public static BoxSaveData Read(ref Utf8JsonReader r, BoxSaveData into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         StartObject(ref r);
         var box = into ?? new BoxSaveData();
         while (NextMember(ref r))
@@ -125,7 +125,7 @@ internal struct MapItemCodec : ISaveCodec<MapItemSaveData>
 
     public static MapItemSaveData Read(ref Utf8JsonReader r, MapItemSaveData into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         StartObject(ref r);
         var item = into ?? new MapItemSaveData();
         while (NextMember(ref r))
@@ -161,7 +161,7 @@ internal struct CharacterCodec : ISaveCodec<CharacterSaveData>
 
     public static CharacterSaveData Read(ref Utf8JsonReader r, CharacterSaveData into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         StartObject(ref r);
         var c = into ?? new CharacterSaveData();
         while (NextMember(ref r))
@@ -194,7 +194,7 @@ internal struct ResourceCodec : ISaveCodec<ResourceSaveData>
 
     public static ResourceSaveData Read(ref Utf8JsonReader r, ResourceSaveData into)
     {
-        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType == JsonTokenType.Null) return into;
         StartObject(ref r);
         var res = into ?? new ResourceSaveData();
         while (NextMember(ref r))

@@ -20,8 +20,16 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
     private float delay;
     private bool needSave;
     private bool writing;
+    private bool blocked;
+    private string lastWriteError;
     private Routine countdown;
     private IPreferenceStore prefs;
+
+    /// <summary>Where unreadable stored text was kept aside at load, if it was; the game started from defaults.</summary>
+    public string KeptAside { get; private set; }
+
+    /// <summary>Why the stored document could not be reached, if it could not; the game must not start on it.</summary>
+    public StartupException LoadError { get; private set; }
 
     /// <summary>Countdown still to run; 0 when idle.</summary>
     internal float Delay => delay;
@@ -67,9 +75,14 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
         {
             text = prefs.GetString(Key, "");
         }
+        catch (PreferenceTooLargeException e)
+        {
+            return SetAside(e.Message);
+        }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            return SetAside($"reading failed: {e.Message}");
+            // The progress is not damaged, only out of reach: nothing may replace it.
+            return Refuse($"save \"{Key}\" cannot be read ({e.Message}); it was left as it is");
         }
         if (string.IsNullOrEmpty(text)) return NewRoot();
         try
@@ -82,11 +95,19 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
         }
     }
 
+    // The store keeps a fresh document so nothing meets a null one, but never writes it.
+    private TRoot Refuse(string message)
+    {
+        blocked = true;
+        LoadError = new StartupException(message);
+        Runtime.Log.Error(message);
+        return NewRoot();
+    }
+
     // Unreadable text is kept beside the store for inspection, and the game carries on from a new document.
     private TRoot SetAside(string reason)
     {
-        string kept = null;
-        string failure = "";
+        string kept;
         try
         {
             string stamp = new DateTime(Time.Wall.LocalTicks).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -94,9 +115,11 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            failure = $" (setting it aside failed: {e.Message})";
+            // A new document written now would replace the only copy of the old text.
+            return Refuse($"save \"{Key}\" could not be read ({reason}) nor set aside ({e.Message}); it was left as it is");
         }
-        Runtime.Log.Warning($"save \"{Key}\" could not be read ({reason}); kept it aside as {kept ?? "nothing"}{failure} and started from defaults");
+        KeptAside = kept;
+        Runtime.Log.Warning($"save \"{Key}\" could not be read ({reason}); kept it aside as {kept ?? "nothing"} and started from defaults");
         return NewRoot();
     }
 
@@ -117,7 +140,7 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
     private void SaveData()
     {
         // Requests raised while the document is being prepared are part of this very write.
-        if (Root == null || writing) return;
+        if (Root == null || writing || blocked) return;
         writing = true;
         bool written = false;
         try
@@ -125,10 +148,14 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
             BeforeWrite(Root);
             prefs.SetString(Key, Encode(Root));
             written = true;
+            lastWriteError = null;
         }
         catch (Exception e)
         {
-            Runtime.Log.Error($"writing save \"{Key}\" failed: {e}");
+            // Retried every countdown; one line per kind of failure, not one per try.
+            string what = $"{e.GetType().Name}: {e.Message}";
+            if (what != lastWriteError) Runtime.Log.Error($"writing save \"{Key}\" failed: {what}");
+            lastWriteError = what;
         }
         finally
         {

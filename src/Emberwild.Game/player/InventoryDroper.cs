@@ -1,6 +1,7 @@
 using Emberwild.Engine;
 using Emberwild.Game.Characters;
 using Emberwild.Game.Items;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Player;
 
@@ -42,7 +43,7 @@ public sealed class InventoryDroper : Component, ICharacterPart
             var item = items[i];
             if (item == null || item.GetCount() <= 0) continue;
             // The stack itself goes down, so its level and durability come back when it is picked up.
-            GroundItems.Throw(item, at, rotation, at, PlayerLocation.Record, _jumpPower, durationJump);
+            GroundItems.Throw(item, at, rotation, at, LevelController.Instance?.MapData, _jumpPower, durationJump);
         }
         inventory.Clear();
         character.SaveInventory();

@@ -176,4 +176,35 @@ public class TargetingAttackTests
         Assert.True(c.Transform.Forward.X < -0.999f);
         Assert.NotNull(bird);
     }
+
+    [Fact]
+    public void a_steady_fight_with_meters_draining_allocates_nothing_per_step()
+    {
+        var fighters = new List<TestAttack>();
+        for (int i = 0; i < 8; i++)
+        {
+            var (_, _, a, _) = Fighter("f" + i, new Vector3(i % 4, 0, i / 4), i % 2 == 0 ? Team.Monsters : Team.Animals, attackSpeed: 5f);
+            fighters.Add(a);
+        }
+        var p = w.Make<TestPlayer>("player", Team.Player, new Vector3(30, 0, 0), CharacterWorld.Stats((StatType.Health, 1e9f), (StatType.Water, 100), (StatType.Food, 100)));
+        var water = new WaterController(p);
+        var food = new FoodController(p);
+        p.OnTick += water.WaterDecrease;
+        p.OnTick += water.WaterHealth;
+        p.OnTick += food.FoodDecrease;
+        p.OnTick += food.FoodHealth;
+        w.Steps(2);
+        foreach (var a in fighters) a.Begin();
+        w.Seconds(30f);
+        Assert.True(water.GetCurrentWater <= 0f);
+        // The test's own blow records must not be what allocates.
+        foreach (var a in fighters)
+        {
+            a.blows.Capacity = 10000;
+            a.times.Capacity = 10000;
+        }
+        long bytes = Allocations.Steady(() => w.Steps(200));
+        Assert.Equal(0, bytes);
+        Assert.True(fighters[0].blows.Count > 100);
+    }
 }

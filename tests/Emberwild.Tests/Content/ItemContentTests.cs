@@ -189,51 +189,57 @@ public class ItemContentTests
 
     [Theory]
     [MemberData(nameof(WearPieces))]
-    public void worn_pieces_sit_on_the_rig_nodes_they_are_named_after(string path)
+    public void worn_pieces_ride_on_rig_nodes_and_cover_the_body_part_under_them(string path)
     {
         var rig = rt.Content.Load<ModelData>("Models/Humanoid");
         var piece = rt.Content.Load<ModelData>(path);
-        var rigWorld = NodeWorlds(rig, Matrix4x4.Identity);
-        string holder = Holder(Path.GetFileName(path));
-        var pieceWorld = NodeWorlds(piece, rigWorld[holder]);
         int bound = 0;
-        foreach (var n in piece.nodes)
+        foreach (var part in piece.nodes)
         {
-            if (rig.FindNode(n.name) == null) continue;
-            Assert.Null(n.mesh); // a bone of the piece; its shapes hang below it
+            if (string.IsNullOrEmpty(part.bone)) continue;
             bound++;
-            var want = rigWorld[n.name].Translation;
-            var got = pieceWorld[n.name].Translation;
-            Assert.True(Vector3.Distance(want, got) < 0.002f, $"{path}: {n.name} at {got}, the rig's at {want}");
+            var body = rig.FindNode(part.bone);
+            Assert.True(body?.mesh != null, $"{path}: {part.bone} is a body part of the humanoid");
+            // Both in the bone's own frame: the piece must wrap the body part, not hide inside it or hang beside it.
+            var (pmin, pmax) = SubtreeBounds(piece, part);
+            var (bmin, bmax) = body.mesh.Bounds;
+            Assert.True(pmax.X - pmin.X >= bmax.X - bmin.X && pmax.Z - pmin.Z >= bmax.Z - bmin.Z, $"{path}: {part.name} is narrower than the {part.bone} it covers");
+            Assert.True(pmin.X <= bmin.X + 0.005f && pmax.X >= bmax.X - 0.005f, $"{path}: {part.name} leaves the {part.bone} bare at a side");
+            Assert.True(pmin.Y < bmax.Y && pmax.Y > bmin.Y, $"{path}: {part.name} does not overlap the {part.bone} in height");
         }
-        Assert.True(bound > 0 || holder == "BackHolder", $"{path} names no rig node");
+        Assert.Equal(bound > 0, piece.rig != null);
+        Assert.True(bound > 0 || path.EndsWith("Pouch") || path.EndsWith("Pack"), $"{path} rides on no rig node");
     }
 
-    private static string Holder(string piece) => piece switch
+    /// <summary>Bounds of a part's meshes in its own frame (its local transform left out).</summary>
+    private static (Vector3 min, Vector3 max) SubtreeBounds(ModelData m, ModelNode top)
     {
-        _ when piece.EndsWith("Cap") || piece.EndsWith("Helmet") || piece.EndsWith("Helm") => "HeadHolder",
-        _ when piece.EndsWith("Vest") || piece.EndsWith("Cuirass") || piece.EndsWith("Breastplate") => "BodyHolder",
-        _ when piece.EndsWith("Trousers") || piece.EndsWith("Greaves") || piece.EndsWith("Legplates") => "LegsHolder",
-        _ when piece.EndsWith("Boots") || piece.EndsWith("Sabatons") => "FeetHolder",
-        _ => "BackHolder",
-    };
+        var frames = new Dictionary<string, Matrix4x4> { [top.name] = Matrix4x4.Identity };
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var n in m.nodes)
+        {
+            if (n != top)
+            {
+                if (string.IsNullOrEmpty(n.parent) || !frames.TryGetValue(n.parent, out var parent)) continue;
+                frames[n.name] = n.LocalMatrix * parent;
+            }
+            if (n.mesh == null) continue;
+            var (a, b) = n.mesh.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var c = Vector3.Transform(new Vector3((i & 1) != 0 ? b.X : a.X, (i & 2) != 0 ? b.Y : a.Y, (i & 4) != 0 ? b.Z : a.Z), frames[n.name]);
+                min = Vector3.Min(min, c);
+                max = Vector3.Max(max, c);
+            }
+        }
+        return (min, max);
+    }
 
     private static float Value(ItemData item, StatType stat)
     {
         foreach (var r in item.stats) if (r.stat == stat) return r.value;
         return 0;
-    }
-
-    /// <summary>World matrices of a model's nodes by name, the model placed at <paramref name="at"/>.</summary>
-    private static Dictionary<string, Matrix4x4> NodeWorlds(ModelData m, Matrix4x4 at)
-    {
-        var w = new Dictionary<string, Matrix4x4>();
-        foreach (var n in m.nodes)
-        {
-            var local = Matrix4x4.CreateScale(n.scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(n.rotation)) * Matrix4x4.CreateTranslation(n.position);
-            w[n.name] = local * (string.IsNullOrEmpty(n.parent) ? at : w[n.parent]);
-        }
-        return w;
     }
 
     private static (Vector3 min, Vector3 max) WorldBounds(SceneObject o)

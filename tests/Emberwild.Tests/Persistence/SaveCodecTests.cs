@@ -174,8 +174,42 @@ public class SaveCodecTests
         Assert.Equal(100f, d.Player.Hp.Value);
         Assert.NotNull(d.MapData.Items.Value);
         Assert.NotNull(d.LocationsSaveDate.LocationSaveData);
-        // A list written as null reads back as null, like any null reference.
-        Assert.Null(d.Tutorial.TutorUseedItems.Value);
+        Assert.Empty(d.Tutorial.TutorUseedItems.Value);
+    }
+
+    // A null where the format has a collection or a record keeps what the constructor made.
+    [Theory]
+    [InlineData("{\"Player\":{\"KnownBlueprints\":{\"Value\":null}}}")]
+    [InlineData("{\"Player\":{\"KnownBlueprints\":null,\"Inventory\":{\"Value\":null},\"EquipData\":{\"Value\":null},\"Position\":{\"Value\":null}}}")]
+    [InlineData("{\"IAP_SD\":{\"bundelGeted\":{\"Value\":null}},\"Base\":{\"Warehouse\":{\"Value\":null}},\"LocationsSaveDate\":{\"LocationSaveData\":null}}")]
+    public void a_null_collection_keeps_the_constructors(string text)
+    {
+        var d = SaveCodec.DecodeGlobal(text);
+        Assert.Equal(new Dictionary<int, int> { [2700] = 0 }, d.Player.KnownBlueprints.Value);
+        Assert.Empty(d.Player.Inventory.Value);
+        Assert.Empty(d.Player.EquipData.Value);
+        Assert.True(float.IsNegativeInfinity(d.Player.Position.Value.x));
+        Assert.Empty(d.IAP_SD.bundelGeted.Value);
+        Assert.Empty(d.Base.Warehouse.Value);
+        Assert.Empty(d.LocationsSaveDate.LocationSaveData);
+        // And the document writes back as a first start would.
+        Assert.Equal(FirstStartGlobal, SaveCodec.Encode(d));
+    }
+
+    [Fact]
+    public void null_location_collections_keep_the_constructors()
+    {
+        var d = SaveCodec.DecodeLocations(
+            "{\"LocationsSaveDate\":{\"LocationSaveData\":{\"3\":{\"Boxes\":{\"Value\":null},\"Items\":{\"Value\":{\"0\":{\"Position\":null}}},\"Monsters\":null," +
+            "\"Resources\":{\"Value\":null},\"InteractedObject\":{\"Value\":null}}}}}");
+        var m = d.LocationsSaveDate.LocationSaveData[3];
+        Assert.Empty(m.Boxes.Value);
+        Assert.Empty(m.Monsters.Value);
+        Assert.Empty(m.Resources.Value);
+        Assert.Empty(m.InteractedObject.Value);
+        // A record that starts empty stays empty: a ground item's missing position is its own default.
+        Assert.Null(m.Items.Value[0].Position);
+        Assert.Empty(SaveCodec.DecodeLocations("{\"LocationsSaveDate\":{\"LocationSaveData\":null}}").LocationsSaveDate.LocationSaveData);
     }
 
     [Fact]

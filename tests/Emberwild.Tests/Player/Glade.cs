@@ -25,7 +25,7 @@ internal sealed class Glade
     public readonly ManualWallClock Clock = new();
     public readonly ScriptedInput Input = new();
     public readonly Runtime Runtime;
-    public PlayerCharacter Player { get; private set; }
+    public PlayerCharacter Player => Level?.Player;
     public readonly List<ResourceOnMap> Resources = new();
     private readonly List<(string template, Vector3 at)> placements = new();
 
@@ -81,6 +81,23 @@ internal sealed class Glade
         return item;
     }
 
+    /// <summary>A bare monster (no behaviour) with a body the player's blows and shots can reach.</summary>
+    public Character Monster(float x, float z, Team team = Team.Monsters)
+    {
+        var o = Runtime.CreateObject("Zombie");
+        o.Transform.Position = new Vector3(x, 0f, z);
+        var body = o.AddComponent<CapsuleCollider>();
+        body.center = new Vector3(0f, 0.9f, 0f);
+        body.radius = 0.35f;
+        body.height = 1.8f;
+        var c = o.AddComponent<Character>();
+        c.team = team;
+        c.characterType = CharacterType.ZombieTutorial;
+        c.statsData = Runtime.Content.Load<StatsData>("ScriptableObjects/Stats/ZombieTutorialStats");
+        c.Init();
+        return c;
+    }
+
     public string StripText => PlayerMessages.Strip?.textNoNoreSpase?.text;
 
     private void Build(Scene scene)
@@ -103,23 +120,18 @@ internal sealed class Glade
             var r = o.GetComponent<ResourceOnMap>();
             if (r != null) Resources.Add(r);
         }
-        // The location's record and the player, as the location runtime makes them.
-        if (Record == null) LSLS.Data.GanareteLevelDate(LocationId);
-        bool newGame = SLS.Data.LocationId.Value < 0;
-        SLS.Data.LocationId.Value = LocationId;
-        var holder = rt.CreateObject("Location");
-        // Once every placed object is awake and registered, as when the location becomes active.
-        _ = new DoAfterNextFrame(holder.AddComponent<RoutineHost>(), () =>
-        {
-            for (int i = 0; i < Resources.Count; i++) Resources[i].Init();
-            var playerObject = rt.Instantiate(rt.Content.LoadTemplate("Prefabs/Player"), Vector3.Zero, Quaternion.Identity, holder.Transform);
-            var player = playerObject.GetComponent<PlayerCharacter>();
-            player.Init();
-            Player = player;
-            if (newGame) Player.SetPlayerStats(0.2f, 0.5f, 0.5f);
-        });
+        // The location runtime makes the record and the player at the spawn point.
+        var camera = rt.Instantiate(rt.Content.LoadTemplate("Prefabs/PlayerCamera"));
+        var spawn = rt.CreateObject("Spawn");
+        var location = rt.CreateObject("Location").AddComponent<LevelController>();
+        location.locationId = LocationId;
+        location.playerPrefab = rt.Content.LoadTemplate("Prefabs/Player");
+        location.playerSpawnPoints.Add(spawn.Transform);
+        location.resourcesOnMap.AddRange(Resources);
+        location.Camera = camera.GetComponent<FolowSmooth>();
+        Level = location;
     }
 
-    /// <summary>Owns the set-up routine.</summary>
-    private sealed class RoutineHost : Component { }
+    public LevelController Level { get; private set; }
+
 }

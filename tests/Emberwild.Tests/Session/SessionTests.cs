@@ -15,8 +15,9 @@ internal sealed class GameHarness
     public readonly Runtime Runtime;
     public readonly List<string> Events = new();
 
-    public GameHarness()
+    public GameHarness(string savedGlobal = null)
     {
+        if (savedGlobal != null) Prefs.SetString("Data", savedGlobal);
         Runtime = GameBoot.Create(new GameOptions
         {
             ContentRoot = ContentStore.FindRoot(AppContext.BaseDirectory),
@@ -88,11 +89,29 @@ public class SessionTests
         Assert.Equal(new[] { "ShowFadeUI", $"LevelStartLoading {requested}", "LevelLoadingStart", $"LevelLoaded {expectedScene}" }, h.Events);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void a_saved_level_below_1_loads_level_1_with_one_warning_and_is_saved_as_1(int saved)
+    {
+        var h = new GameHarness($"{{\"Game\":{{\"Level\":{{\"Value\":{saved}}}}}}}");
+        h.Frames(6);
+        Assert.Equal(1, h.LoadedLevel);
+        Assert.Contains("LevelStartLoading 1", h.Events);
+        Assert.Single(h.Log.Lines, l => l.Contains("is not a playable level", StringComparison.Ordinal));
+        Assert.Equal(1, SaveCodec.DecodeGlobal(h.Prefs.GetString("Data")).Game.Level.Value);
+    }
+
     [Fact]
     public void load_level_without_id_writes_at_once_even_inside_the_debounce_but_with_id_waits()
     {
         var h = new GameHarness();
         h.Frames(6);
+        // The location writes its own pair of documents when it is left; this is about the session's writes alone.
+        h.Runtime.Destroy(Emberwild.Game.World.LevelController.Instance.SceneObject);
+        h.Frames(1);
         SLS.Data.Coin.Value = 5;
         int afterFirst = h.Prefs.WriteCount;
         SLS.Data.Coin.Value = 6;
