@@ -43,6 +43,27 @@ public class FightSceneTests
     }
 
     [Fact]
+    public void the_tutorial_zombie_comes_for_the_player_and_its_death_by_the_players_club_gives_its_experience()
+    {
+        var g = new Glade().Start();
+        var p = g.Player;
+        p.SetPlayerStats(1f, 1f, 1f);
+        g.Equip(WoodenClub);
+        var template = g.Runtime.Content.LoadTemplate("Prefabs/Monsters/ZombieTutorial");
+        var zombie = g.Runtime.Instantiate(template, new System.Numerics.Vector3(4f, 0f, 4f), System.Numerics.Quaternion.Identity).GetComponent<Character>();
+        zombie.Init();
+        int gained = 0;
+        p.experienceController.OnAdd += v => gained += (int)v;
+
+        for (int i = 0; i < 60 && !zombie.IsDead; i++) g.Seconds(0.5f);
+
+        Assert.True(zombie.IsDead, $"zombie at {Hp(zombie)} after 30 s");
+        Assert.False(p.IsDead);
+        Assert.Equal(zombie.ExpForKill, gained);
+        Assert.True(zombie.ExpForKill > 0);
+    }
+
+    [Fact]
     public void a_weapon_worn_to_nothing_breaks_on_the_blow_which_lands_without_its_bonus()
     {
         var g = new Glade().Start();
