@@ -8,7 +8,7 @@ namespace Emberwild.Tests.Player;
 /// <summary>Fighting and dying in a glade: enemies before resources, weapon wear, the drop on death.</summary>
 public class FightSceneTests
 {
-    private const int Wood = 100, Stone = 101, StoneAxe = 300, WoodenClub = 400;
+    private const int Wood = 100, Stone = 101, StoneAxe = 300, WoodenClub = 400, IronHelmet = 510;
 
     private static float Hp(Character c) => c.healthController.GetCurrentHP;
 
@@ -85,6 +85,29 @@ public class FightSceneTests
         Assert.Null(g.Player.GetPlayerEquipment(ItemSlot.Weapon));
         Assert.Equal(bare, g.Player.stats.GetStat(StatType.Attack).GetTotalValue());
         Assert.Equal(0f, club.Durability);
+    }
+
+    [Fact]
+    public void a_helmet_worn_to_nothing_comes_off_on_the_blow_which_then_meets_no_armour_of_it()
+    {
+        var g = new Glade().Start();
+        var p = g.Player;
+        p.SetPlayerStats(1f, 1f, 1f);
+        var zombie = g.Monster(5f, 5f);
+        string brokenText = null;
+        p.equipment.OnItemEquip += (slot, item) =>
+        {
+            if (slot == ItemSlot.Head && item == null) brokenText = g.StripText;
+        };
+        var helmet = g.Equip(IronHelmet, durability: 1);
+        float hp = Hp(p);
+
+        p.TakeDamage(new DamageData(10f, DamageType.Hit, zombie));
+
+        Assert.Equal("Head Is Broken!", brokenText);
+        Assert.Null(p.GetPlayerEquipment(ItemSlot.Head));
+        Assert.Equal(hp - 10f, Hp(p), 3);
+        Assert.Equal(0f, helmet.Durability);
     }
 
     [Fact]
