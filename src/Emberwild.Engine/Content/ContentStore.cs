@@ -240,7 +240,7 @@ public sealed class ContentStore
         string key = WithoutJson(path.Replace('\\', '/').Trim('/'));
         if (assets.TryGetValue(key, out var cached)) return cached;
         string file = key + ".json";
-        if (!File.Exists(ResolveFrom(file, from?.File, from?.FieldPath)))
+        if (FileKinds.Of(ResolveFrom(file, from?.File, from?.FieldPath)) == FileKind.Missing)
         {
             if (from != null) throw from.Error($"no asset '{key}'");
             throw new ContentException(file, "", "file not found");
@@ -279,7 +279,7 @@ public sealed class ContentStore
         if (string.IsNullOrWhiteSpace(path) && fromFile != null) throw new ContentException(fromFile, fromField, "names no template");
         string key = WithoutJson(path.Replace('\\', '/').Trim('/'));
         if (templates.TryGetValue(key, out var t)) return t;
-        if (fromFile != null && !File.Exists(ResolveFrom(key + ".json", fromFile, fromField)))
+        if (fromFile != null && FileKinds.Of(ResolveFrom(key + ".json", fromFile, fromField)) == FileKind.Missing)
         {
             throw new ContentException(fromFile, fromField, $"no template '{key}'");
         }

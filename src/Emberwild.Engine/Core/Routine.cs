@@ -181,8 +181,9 @@ internal sealed class RoutineScheduler
             {
                 if (r.Step(time)) Enqueue(r);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not ContentException)
             {
+                // Content errors end the run, as they do from any other part of the frame.
                 log.Error($"routine of {r.Owner} failed: {e}");
             }
         }

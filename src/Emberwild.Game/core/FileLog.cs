@@ -8,13 +8,16 @@ public sealed class FileLog : ILog, IDisposable
 {
     private readonly string path;
     private readonly bool echo;
+    private readonly TextWriter console;
     private readonly object gate = new();
     private StreamWriter writer;
 
-    public FileLog(string path, bool echoToConsole)
+    /// <param name="console">Where the echo goes; the process's standard error when null.</param>
+    public FileLog(string path, bool echoToConsole, TextWriter console = null)
     {
         this.path = path;
         echo = echoToConsole;
+        this.console = console;
         writer = Open();
     }
 
@@ -61,7 +64,7 @@ public sealed class FileLog : ILog, IDisposable
             {
                 try
                 {
-                    Console.Error.WriteLine(line);
+                    (console ?? Console.Error).WriteLine(line);
                 }
                 catch (IOException)
                 {

@@ -51,6 +51,13 @@ public sealed class Inventory
 
     public Character Character => character;
 
+    /// <summary>Stops following the owner's capacity (the owner made a new inventory in place of this one).</summary>
+    public void Detach()
+    {
+        if (capacityStat != null) capacityStat.OnStatChange -= Resize;
+        if (box != null) box.OnCapacityChange -= Resize;
+    }
+
     public BoxLogic Box => box;
 
     public int Capacity => items.Count;

@@ -4,6 +4,7 @@ using Emberwild.Game.Core;
 using Emberwild.Game.Items;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Platform;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Player;
 
@@ -93,11 +94,12 @@ public sealed class PlayerCharacter : Character
     public void Load(PlayerSaveData data)
     {
         CanSave = false;
+        List<Item> homeless;
         try
         {
             healthController.Load(data.Hp.Value);
             equipment.Load(data.EquipData.Value);
-            inventory.Load(data.Inventory.Value);
+            homeless = inventory.Load(data.Inventory.Value);
             foodController.Load(data.Food.Value);
             waterController.Load(data.Water.Value);
             // Bonuses of the equipment are on now, so the saved numbers are held to the maxima they give.
@@ -110,7 +112,19 @@ public sealed class PlayerCharacter : Character
         {
             CanSave = true;
         }
+        if (homeless.Count == 0) return;
+        // Stacks saved beyond the slots there are now go on the ground beside the player, and the save
+        // forgets them at once, or every restart would put them down again.
+        var at = Transform.Position;
+        for (int i = 0; i < homeless.Count; i++)
+        {
+            var landing = GroundItems.RandomLanding(at, Time.Random, OverflowMinDistance, OverflowMaxDistance);
+            GroundItems.Throw(homeless[i], at, Transform.Rotation, landing, LevelController.Instance?.MapData);
+        }
+        SaveInventory();
     }
+
+    private const float OverflowMinDistance = 1.5f, OverflowMaxDistance = 2.5f;
 
     /// <summary>Writes health, position, experience, level, food and water into the save.</summary>
     public void SavePlayer()

@@ -86,6 +86,30 @@ public class PlayerSceneTests
         Assert.False(joystick.background.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void stacks_saved_beyond_the_slots_are_put_down_beside_the_player_and_leave_the_saved_inventory()
+    {
+        const int Wood = 100, Stone = 101;
+        var g = new Glade(save: s =>
+        {
+            s.LocationId.Value = Glade.LocationId;
+            var list = new List<ItemSaveData>();
+            for (int i = 0; i < 12; i++) list.Add(new ItemSaveData(Wood, 0, 0, 30));
+            list.Add(new ItemSaveData(Stone, 0, 0, 7));
+            list.Add(new ItemSaveData(Stone, 0, 0, 4));
+            s.Player.Inventory.Value = list;
+        }).Start();
+        var p = g.Player;
+        Assert.Equal(12, p.inventory.GetInventoryList().Count);
+        Assert.Equal(12 * 30, p.inventory.GetItemCount(Wood));
+        var onGround = new List<MapItemSaveData>(g.Record.Items.Value.Values);
+        Assert.Equal(2, onGround.Count);
+        Assert.All(onGround, r => Assert.Equal(Stone, r.ItemSaveData.id));
+        Assert.Equal(11, onGround[0].ItemSaveData.stackCount + onGround[1].ItemSaveData.stackCount);
+        Assert.Equal(12, SLS.Data.Player.Inventory.Value.Count);
+        Assert.DoesNotContain(SLS.Data.Player.Inventory.Value, r => r != null && r.id == Stone);
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 5f)]

@@ -65,14 +65,7 @@ public class ResourceAndShotTests
     {
         var g = new Glade().Start();
         var rt = g.Runtime;
-        var zombie = rt.CreateObject("Zombie");
-        zombie.Transform.Position = new Vector3(0f, 0f, 6f);
-        zombie.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
-        var target = zombie.AddComponent<Character>();
-        target.team = Team.Monsters;
-        target.characterType = CharacterType.ZombieTutorial;
-        target.statsData = rt.Content.Load<StatsData>("ScriptableObjects/Stats/ZombieTutorialStats");
-        target.Init();
+        var target = g.Monster(0f, 6f);
         // A detection sphere on the way.
         var sphere = rt.CreateObject("Detection");
         sphere.Transform.Position = new Vector3(0f, 1f, 3f);
