@@ -42,7 +42,7 @@ public static class PathChecks
     {
         if (!TryFull(path, out var full, out var error)) return $"--content {path}: {error}";
         var kind = FileKinds.Of(full);
-        if (kind == FileKind.Missing) return $"--content {full}: no such folder";
+        if (kind == FileKind.Missing) return $"--content {Short(full)}: no such folder";
         if (kind != FileKind.Directory) return $"--content {full} is {FileKinds.Describe(kind)}, not a folder";
         return null;
     }
@@ -65,6 +65,10 @@ public static class PathChecks
             {
                 using (new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             }
+        }
+        catch (PathTooLongException)
+        {
+            return $"--screenshot {Short(full)} cannot be written: the name is too long";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,8 +7,8 @@ namespace Emberwild.Desktop;
 
 public static class Program
 {
-    // Where the last-resort handler leaves the details it keeps off the console.
-    private static ILog crashLog;
+    // Where the last-resort handler leaves the details it keeps off the console; closed when Main ends.
+    private static FileLog crashLog;
 
     // Set by a termination request (Ctrl+C, a log-out, kill): the loop ends and the saves are written.
     private static volatile bool stopRequested;
@@ -25,6 +25,11 @@ public static class Program
             crashLog?.Error($"unexpected failure: {e}");
             Console.Error.WriteLine($"Emberwild: unexpected failure: {e.GetType().Name}: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            crashLog?.Dispose();
+            crashLog = null;
         }
     }
 
@@ -72,7 +77,7 @@ public static class Program
         string dataDir;
         problem = PathChecks.DataFolder(c.DataDir ?? FilePreferenceStore.DefaultFolder(), out dataDir);
         if (problem != null) return Refuse(problem);
-        using var log = new FileLog(Path.Combine(dataDir, "emberwild.log"), c.Verbose);
+        var log = new FileLog(Path.Combine(dataDir, "emberwild.log"), c.Verbose);
         crashLog = log;
         if (window && !DesktopHost.OpenWindow(c)) return Fail("could not open a window: the windowing library refused (see the log)");
         if (window)

@@ -327,10 +327,23 @@ public sealed class ContentStore
     /// Reads every listed scene and every template they reach and binds all their fields on inert copies,
     /// so a content mistake anywhere stops start-up instead of a later level load.
     /// </summary>
-    public void CheckScenes(IReadOnlyList<string> scenes)
+    /// <param name="listFile">The file naming the scenes, blamed for a scene that is not there.</param>
+    public void CheckScenes(IReadOnlyList<string> scenes, string listFile = null)
     {
         var rt = Owner ?? Runtime.Current ?? throw new InvalidOperationException("checking content needs a runtime");
-        for (int i = 0; i < scenes.Count; i++) LoadSceneFile(scenes[i]).Check(rt);
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            if (listFile != null)
+            {
+                string field = $"scenes[{i}]";
+                if (string.IsNullOrWhiteSpace(scenes[i])) throw new ContentException(listFile, field, "names no scene");
+                if (FileKinds.Of(ResolveFrom(WithJson(scenes[i]), listFile, field)) == FileKind.Missing)
+                {
+                    throw new ContentException(listFile, field, $"no scene '{WithoutJson(scenes[i])}'");
+                }
+            }
+            LoadSceneFile(scenes[i]).Check(rt);
+        }
         // Template fields are only looked up while binding; build each template once to read it all.
         var done = new HashSet<string>(StringComparer.Ordinal);
         var pending = new List<Template>();

@@ -77,7 +77,12 @@ public sealed class ModelRenderer : Component
 
     protected internal override void OnDestroy()
     {
-        for (int i = 0; i < bound.Count; i++) Runtime.Destroy(bound[i]);
+        // Already hidden by OnDisable. Removed a moment later rather than now: a teardown in progress
+        // may be walking the body's nodes, and an immediate destroy outside a frame would re-enter it.
+        for (int i = 0; i < bound.Count; i++)
+        {
+            if (!bound[i].IsDestroyed) Runtime.Destroy(bound[i], 1e-6f);
+        }
         bound.Clear();
     }
 

@@ -64,9 +64,11 @@ public static class GameBoot
         var inline = Emberwild.Engine.UI.UISystem.Of(runtime).InlineSprites;
         inline.Clear();
         if (runtime.Content.Exists(InlineSpritesPath)) inline.AddRange(runtime.Content.ReadStringArray(InlineSpritesPath, "sprites"));
-        runtime.Scenes.LoadBuildList(o.BuildList ?? BuildListPath);
+        string buildList = o.BuildList ?? BuildListPath;
+        runtime.Scenes.LoadBuildList(buildList);
+        if (runtime.Scenes.BuildList.Count == 0) throw new ContentException(buildList + ".json", "scenes", "lists no scene; the first one is the main scene");
         // Everything the scenes can reach is read now, so a mistake stops start-up rather than a level load.
-        runtime.Content.CheckScenes(runtime.Scenes.BuildList);
+        runtime.Content.CheckScenes(runtime.Scenes.BuildList, buildList + ".json");
         var prefs = o.Prefs ?? OpenSaves(o, runtime.Log);
         runtime.Services.Set<IPreferenceStore>(prefs);
         try
@@ -79,8 +81,8 @@ public static class GameBoot
         }
         catch
         {
-            // The folder's lock goes now, not when the process happens to end.
-            (prefs as IDisposable)?.Dispose();
+            // The folder's lock goes now, not when the process happens to end (a caller's store stays the caller's).
+            if (o.Prefs == null) (prefs as IDisposable)?.Dispose();
             throw;
         }
         // Progress set aside is worth a line on the console, not only in the log.
@@ -140,6 +142,9 @@ public static class GameBoot
         Runtime.Current = runtime;
         var store = Persistence.SaveLoadSystem.Registered;
         if (store != null && store.NeedSave) store.ForceSave();
+        // The location document too: a pick-up asks for both, and half of it would duplicate or lose the stack.
+        var locations = Persistence.LocationSaveLoadSystem.Registered;
+        if (locations != null && locations.NeedSave) locations.ForceSave();
         (runtime.Services.Get<IPreferenceStore>() as IDisposable)?.Dispose();
     }
 }

@@ -49,4 +49,24 @@ public class ModelContentTests
         for (int s = 0; s < stages; s++) Assert.NotEmpty(Content.Load<ModelData>($"Models/Resources/{kind}_{s}").nodes);
         Assert.False(File.Exists(Content.Resolve($"Models/Resources/{kind}_{stages}.json")), "no stage beyond the last");
     }
+
+    [Fact]
+    public void every_shipped_model_loads_with_shapes_and_well_formed_custom_meshes()
+    {
+        var files = Content.ListFiles("Models");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var m = Content.Load<ModelData>(file);
+            Assert.True(m.nodes.Exists(n => n.mesh != null && n.mesh.shape != MeshShape.None), $"{file} draws nothing");
+            foreach (var n in m.nodes)
+            {
+                if (n.mesh == null) continue;
+                Assert.True(n.mesh.color.A > 0.99f, $"{file}/{n.name} is see-through");
+                if (n.mesh.shape != MeshShape.Custom) continue;
+                Assert.True(n.mesh.triangles.Count > 0 && n.mesh.triangles.Count % 3 == 0, $"{file}/{n.name}: whole triangles");
+                Assert.True(n.mesh.triangles.TrueForAll(t => t >= 0 && t < n.mesh.vertices.Count), $"{file}/{n.name}: triangles index the vertices");
+            }
+        }
+    }
 }

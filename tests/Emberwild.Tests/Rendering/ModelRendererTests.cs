@@ -147,6 +147,26 @@ public class ModelRendererTests
         Assert.Equal(0, body.GetNode("UpperLegL").ChildCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void destroying_the_body_with_a_piece_on_leaves_nothing_behind(bool duringAFrame)
+    {
+        var rt = RenderTestScene.New();
+        var player = rt.CreateObject("Player");
+        var body = player.AddComponent<ModelRenderer>();
+        body.SetModel(Body());
+        var worn = rt.CreateObject("Trousers", body.GetNode("LegsHolder")).AddComponent<ModelRenderer>();
+        worn.SetModel(Trousers());
+        var guard = worn.GetNode("ThighGuard").SceneObject;
+        if (duringAFrame) player.AddComponent<DestroyInUpdate>();
+        else rt.Destroy(player);
+        rt.Step(1f / 60f);
+        rt.Step(1f / 60f);
+        Assert.True(player.IsDestroyed && guard.IsDestroyed);
+        Assert.Empty(rt.Registry<MeshRenderer>());
+    }
+
     [Fact]
     public void off_the_body_a_worn_part_rests_where_its_bone_rests_on_the_rig()
     {
@@ -175,6 +195,11 @@ public class ModelRendererTests
         var e = Assert.Throws<ContentException>(() => new ContentStore(c.Root).Load<ModelData>("Models/Piece"));
         Assert.Contains(expected, e.Message);
     }
+}
+
+internal sealed class DestroyInUpdate : Component
+{
+    protected internal override void Update() => Runtime.Destroy(SceneObject);
 }
 
 internal static class ShippedContent

@@ -46,6 +46,8 @@ public class ContentFaultTests
             File.Delete(Path.Combine(c, "Prefabs/Props/Tent.json"));
             GameProcess.MakeFifo(Path.Combine(c, "Prefabs/Props/Tent.json"));
         },
+        ["build list names a missing scene"] = c => File.WriteAllText(Path.Combine(c, "Scenes/BuildList.json"), "{\"scenes\": [\"Scenes/Main\", \"Scenes/Nowhere\"]}"),
+        ["build list empty"] = c => File.WriteAllText(Path.Combine(c, "Scenes/BuildList.json"), "{\"scenes\": []}"),
         ["item file unreadable"] = c => File.SetUnixFileMode(Path.Combine(c, "ScriptableObjects/Items/Wood.json"), UnixFileMode.None),
     };
 
@@ -65,6 +67,8 @@ public class ContentFaultTests
     [InlineData("link out of the content folder", "ScriptableObjects/Items/Zz.json: is a link to ", "outside the content folder")]
     [InlineData("item file is a folder", "ScriptableObjects/Items/Wood.json: is a folder, not a content file")]
     [InlineData("template is a named pipe", "Prefabs/Props/Tent.json: is a device, pipe or socket, not a content file")]
+    [InlineData("build list names a missing scene", "Scenes/BuildList.json: scenes[1]: no scene 'Scenes/Nowhere'")]
+    [InlineData("build list empty", "Scenes/BuildList.json: scenes: lists no scene")]
     [InlineData("item file unreadable", "ScriptableObjects/Items/Wood.json: cannot be read: ")]
     public void a_content_fault_stops_start_up_with_one_line_naming_file_and_field(string breakage, string expected, params string[] more)
     {
