@@ -4,6 +4,7 @@ using Emberwild.Game.Characters;
 using Emberwild.Game.Content;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.UI;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Items;
 
@@ -103,7 +104,8 @@ public class ItemOnMap : Component
         return false;
     }
 
-    public void SetId(int value) => id = value;
+    /// <summary>Sets the id of a record made for this item in the current location's record.</summary>
+    public void SetId(int value) => SetId(value, record ?? LevelController.Instance?.MapData);
 
     /// <summary>Sets the id of a record made for this item in <paramref name="owner"/> by someone else.</summary>
     public void SetId(int value, MapSaveData owner)
