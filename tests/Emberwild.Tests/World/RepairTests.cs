@@ -91,13 +91,13 @@ public class RepairTests
 
         // Not enough: nothing is taken and nothing changes.
         f.Bag.AddItem(new Item(Fixture.Item(Wood), 0, 4));
-        f.Panel.ButtonAction();
+        f.Panel.upgrateButton.Press();
         Assert.False(f.Bridge.Used);
         Assert.Equal(4, f.Bag.GetItemCount(Wood));
         Assert.True(f.Obstacle.ActiveSelf);
 
         f.Bag.AddItem(new Item(Fixture.Item(Stone), 0, 3));
-        f.Panel.ButtonAction();
+        f.Panel.upgrateButton.Press();
         Assert.True(f.Bridge.Used);
         Assert.Equal((0, 1), (f.Bag.GetItemCount(Wood), f.Bag.GetItemCount(Stone)));
         Assert.Equal(counter + 1, SLS.Data.InteractedCounter.Value);
