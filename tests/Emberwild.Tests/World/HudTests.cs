@@ -84,6 +84,7 @@ public class HudTests
         var overlay = PlayerWorldUI.Instance;
         overlay.AddExp(gain);
         Assert.Equal(shown, overlay.ExpText);
+        Assert.True(overlay.expText.Color.A > 0.5f, $"popup colour {overlay.expText.Color}");
         overlay.AddExp(100000f);
         Assert.Equal(shown, overlay.ExpText);
     }
@@ -103,6 +104,8 @@ public class HudTests
 
         sheep.healthController.TakeDamage(new DamageData(7.9f, DamageType.Hit));
         Assert.Equal("-7", bar.damegeText.Text);
+        h.Frames(3);
+        Assert.True(bar.damegeText.Color.A > 0.5f, $"damage number colour {bar.damegeText.Color}");
         h.Seconds(0.6f);
         Assert.True(bar.Fill < before);
         Assert.Equal(sheep.healthController.GetCurrentHP / sheep.healthController.MaxHP, bar.Fill, 2);
