@@ -123,6 +123,18 @@ public sealed class NavAgent : Component
 
     public void ResetPath() => Core.ResetPath();
 
+    /// <summary>
+    /// Where a straight step from the agent towards a point ends once blocked ground is met, sliding along
+    /// it: a steering target that follows a wall instead of stopping dead against it. The point itself when
+    /// the agent is off or has no surface.
+    /// </summary>
+    public Vector3 SlideTarget(Vector3 point)
+    {
+        if (!IsActiveAndEnabled || Core.Grid == null || !float.IsFinite(point.X) || !float.IsFinite(point.Z)) return point;
+        ReadTransform();
+        return Core.Grid.Slide(Core.Position, point);
+    }
+
     /// <summary>Pushes the agent by an offset over the surface (a knock-back), stopping at and sliding along blocked ground; keeps its destination.</summary>
     /// <returns>false when the agent is disabled or has no surface (nothing moves then).</returns>
     public bool Move(Vector3 offset)

@@ -57,7 +57,8 @@ public sealed class PlayerMovement : AbstractMovement
         var position = Transform.Position;
         var flat = new Vector3(direction.X, 0f, direction.Z);
         if (flat.LengthSquared() > 1e-10f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
-        agent.SetDestination(position + direction);
+        // Pushing the stick at a wall or a prop slides along it rather than stopping dead.
+        agent.SetDestination(agent.SlideTarget(position + direction));
     }
 
     protected override void FixedUpdate()

@@ -14,8 +14,10 @@ public sealed class AheadSteerer : Component
 
     protected internal override void FixedUpdate()
     {
-        agent.SetDestination(Transform.Position + direction);
+        agent.SetDestination(slide ? agent.SlideTarget(Transform.Position + direction) : Transform.Position + direction);
     }
+
+    public bool slide;
 }
 
 public class NavComponentTests
@@ -351,6 +353,25 @@ public class NavComponentTests
         // The box's face is at x = 19.5; the body keeps 0.5 from it.
         Assert.InRange(agent.Transform.Position.X, 18.7f, 19.01f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void steering_at_a_slant_into_a_wall_slides_along_it_with_the_slide_target()
+    {
+        var rt = EmptyWorld();
+        Surface(rt, 40f, Box(20f, 20f, 1f, 30f));
+        var agent = Agent(rt, P(15f, 10f), "Player");
+        agent.Speed = 5f;
+        agent.Acceleration = 100f;
+        agent.UpdateRotation = false;
+        var steer = agent.SceneObject.AddComponent<AheadSteerer>();
+        steer.agent = agent;
+        steer.slide = true;
+        steer.direction = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        Run(rt, 3f);
+        // Stopped at the wall's face (x = 19.5 less the body's clearance) but kept going along it.
+        Assert.InRange(agent.Transform.Position.X, 18.4f, 19.01f);
+        Assert.True(agent.Transform.Position.Z > 16f, $"z = {agent.Transform.Position.Z}");
     }
 
     [Fact]
