@@ -54,5 +54,23 @@ public sealed class ItemData : ContentAsset
         ContentChecks.Defined(statsUI.Icon, file, "statsUI.Icon");
     }
 
+    /// <summary>The headline label of an item of that level: a fixed number, or an icon tag and the stat's value at the level.</summary>
+    public string GetStatsUI(int level)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        if (statsUI.StatType == StatType.None) return statsUI.StatValue.ToString(culture);
+        float value = FirstValue(stats, statsUI.StatType) + FirstValue(statsPerLevel, statsUI.StatType) * level;
+        return $"<sprite name=\"{statsUI.Icon}\">{value.ToString(culture)}";
+    }
+
+    private static float FirstValue(List<StatData> rows, StatType type)
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].stat == type) return rows[i].value;
+        }
+        return 0f;
+    }
+
     public override string ToString() => $"{name} ({id})";
 }

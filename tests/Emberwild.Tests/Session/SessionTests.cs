@@ -109,6 +109,9 @@ public class SessionTests
     {
         var h = new GameHarness();
         h.Frames(6);
+        // The location writes its own pair of documents when it is left; this is about the session's writes alone.
+        h.Runtime.Destroy(Emberwild.Game.World.LevelController.Instance.SceneObject);
+        h.Frames(1);
         SLS.Data.Coin.Value = 5;
         int afterFirst = h.Prefs.WriteCount;
         SLS.Data.Coin.Value = 6;

@@ -12,14 +12,17 @@ public class HeadlessRunTests
         Assert.True(code == 0, $"exit {code}: {err}");
         var data = SaveCodec.DecodeGlobal(File.ReadAllText(Path.Combine(dir, "Data.json")));
         Assert.Equal(1, data.Game.Level.Value);
-        Assert.Equal(-100, data.LocationId.Value);
+        // The Homestead came to life: the player stands in location 1.
+        Assert.Equal(1, data.LocationId.Value);
         Assert.Equal(new Dictionary<int, int> { [2700] = 0 }, data.Player.KnownBlueprints.Value);
         Assert.Equal(100, data.MetaMapData.Energy.Value);
         Assert.True(data.Settings.SoundEnabled.Value && data.Settings.VibrationEnabled.Value);
-        Assert.True(float.IsNegativeInfinity(data.Player.Position.Value.x));
+        Assert.True(float.IsFinite(data.Player.Position.Value.x));
         Assert.True(data.Game.LastSessionTimestamp.Value > 0);
         var locations = SaveCodec.DecodeLocations(File.ReadAllText(Path.Combine(dir, "LocationsData.json")));
-        Assert.Empty(locations.LocationsSaveDate.LocationSaveData);
+        var homestead = Assert.Single(locations.LocationsSaveDate.LocationSaveData);
+        Assert.Equal(1, homestead.Key);
+        Assert.NotEmpty(homestead.Value.Resources.Value);
     }
 
     [Fact]

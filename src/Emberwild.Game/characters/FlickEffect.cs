@@ -1,0 +1,73 @@
+using Emberwild.Engine;
+using Emberwild.Game.Core;
+
+namespace Emberwild.Game.Characters;
+
+/// <summary>One group of renderers a hit flash colours, and the colour property it drives.</summary>
+public sealed class MaterialObj
+{
+    public List<ModelRenderer> MaterialHolders = new();
+    /// <summary>"_EmissionColor" drives the glow; any other name drives the tint.</summary>
+    public string shaderEmmisionColorValue = MaterialProperties.Emission;
+}
+
+/// <summary>Hit flash of a character: its renderers glow along a curve for a moment.</summary>
+public sealed class FlickEffect : Component
+{
+    public List<MaterialObj> MatRenderers = new();
+    /// <summary>A new flash restarts a running one when true, else it is ignored.</summary>
+    public bool isResetWhenNoComplete;
+    public float duration = 0.5f;
+    /// <summary>0..1 over the flash; 0 is the calm colour, 1 the flash colour.</summary>
+    public AnimationCurve flickCurve = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+    public Color noFlickColor = Color.Black;
+    public Color FlickColor = Color.White;
+
+    private Routine flick;
+
+    public bool IsFlicking => flick != null && flick.IsRunning;
+
+    /// <summary>Starts a flash (the argument is ignored; it lets the flash follow a health event).</summary>
+    public void InitFlick(float _) => Flick();
+
+    public void Flick()
+    {
+        if (IsDestroyed) return;
+        if (IsFlicking)
+        {
+            if (!isResetWhenNoComplete) return;
+            StopRoutine(flick);
+        }
+        flick = StartRoutine(FlickRoutine());
+    }
+
+    private IEnumerator<Wait> FlickRoutine()
+    {
+        float t = 0f;
+        while (t < duration)
+        {
+            t += Time.DeltaTime;
+            float k = flickCurve != null ? flickCurve.Evaluate(Math.Clamp(duration > 0f ? t / duration : 1f, 0f, 1f)) : 0f;
+            Apply(Color.LerpUnclamped(noFlickColor, FlickColor, k));
+            if (t < duration) yield return Wait.NextFrame;
+        }
+    }
+
+    private void Apply(Color c)
+    {
+        if (MatRenderers == null) return;
+        for (int i = 0; i < MatRenderers.Count; i++)
+        {
+            var row = MatRenderers[i];
+            if (row?.MaterialHolders == null) continue;
+            bool emission = row.shaderEmmisionColorValue == MaterialProperties.Emission;
+            for (int j = 0; j < row.MaterialHolders.Count; j++)
+            {
+                var r = row.MaterialHolders[j];
+                if (r == null || r.IsDestroyed) continue;
+                if (emission) r.SetEmission(c);
+                else r.SetTint(c);
+            }
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Emberwild.Game.UI.Hud;
+
+namespace Emberwild.Game.Items;
+
+/// <summary>The pick-up popup over the player, shown for every stack that reaches the player's inventory from the world.</summary>
+public static class ItemPopups
+{
+    public static void Show(Item taken)
+    {
+        if (taken == null || taken.GetCount() <= 0) return;
+        PlayerWorldUI.Instance?.Init(taken);
+    }
+}

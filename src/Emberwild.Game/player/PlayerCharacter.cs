@@ -1,0 +1,215 @@
+using Emberwild.Engine;
+using Emberwild.Game.Characters;
+using Emberwild.Game.Core;
+using Emberwild.Game.Items;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.Platform;
+using Emberwild.Game.World;
+
+namespace Emberwild.Game.Player;
+
+/// <summary>The survivor: a character with equipment, food, water and experience, saved in the global save.</summary>
+public sealed class PlayerCharacter : Character
+{
+    private static readonly ItemSlot[] ArmourSlots = { ItemSlot.Head, ItemSlot.Body, ItemSlot.Feet, ItemSlot.Legs };
+
+    public EquipmentPlayerController equipmentOnPlayer;
+    public PlayerController playerController;
+    public EquipmentController equipment;
+    public FoodController foodController;
+    public WaterController waterController;
+    /// <summary>Its object is switched off while the player is dead.</summary>
+    public Rigidbody rigidbody;
+    public ExperienceController experienceController;
+    public ParticleEmitter LevelUpVFX;
+    /// <summary>The point the camera follows.</summary>
+    public Transform FolowPoint;
+
+    private Action<int> onLevelUp;
+    private Action onRevive;
+    private Action<ItemSlot, Item> equipItem;
+    private Action waterDecrease, waterHealth, foodDecrease, foodHealth;
+
+    public EquipmentPlayerController GetEquipmentOnPlayer => equipmentOnPlayer;
+
+    public override bool IsPlayer => true;
+
+    public override ExperienceController Experience => experienceController;
+
+    public override void Init()
+    {
+        if (IsInitialised) return;
+        base.Init();
+        playerController?.Init();
+        equipment = new EquipmentController(this);
+        foodController = new FoodController(this);
+        waterController = new WaterController(this);
+        experienceController = new ExperienceController(this);
+        onLevelUp = PlayLevelUp;
+        experienceController.OnLevelUp += onLevelUp;
+        if (equipmentOnPlayer != null)
+        {
+            equipmentOnPlayer.Init(this);
+            equipItem = equipmentOnPlayer.EquipItem;
+            equipment.OnItemEquip += equipItem;
+        }
+        onRevive = OnRevive;
+        healthController.OnRevive += onRevive;
+        waterDecrease = waterController.WaterDecrease;
+        waterHealth = waterController.WaterHealth;
+        foodDecrease = foodController.FoodDecrease;
+        foodHealth = foodController.FoodHealth;
+        OnTick += waterDecrease;
+        OnTick += waterHealth;
+        OnTick += foodDecrease;
+        OnTick += foodHealth;
+        equipmentOnPlayer?.EquipItem(ItemSlot.Weapon, equipment.ItemInSlot(ItemSlot.Weapon));
+        var preview = InvintoryPlayer.Instance;
+        preview?.Sub(this);
+        var data = SLS.Data?.Player;
+        if (data != null) Load(data);
+        preview?.UnSub();
+        movement?.CanMove(true);
+        // A level-up the saved experience already earned waits until the player is fully built.
+        experienceController.PlayerReady();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (experienceController != null) experienceController.OnLevelUp -= onLevelUp;
+        if (equipment != null && equipItem != null) equipment.OnItemEquip -= equipItem;
+        if (healthController != null) healthController.OnRevive -= onRevive;
+        OnTick -= waterDecrease;
+        OnTick -= waterHealth;
+        OnTick -= foodDecrease;
+        OnTick -= foodHealth;
+        // A level-up still waiting for the HUD goes with the player.
+        experienceController?.Dispose();
+        foodController?.Dispose();
+        waterController?.Dispose();
+        base.OnDestroy();
+    }
+
+    /// <summary>Restores health, equipment, inventory, food and water; nothing it sets off writes the save back.</summary>
+    public void Load(PlayerSaveData data)
+    {
+        CanSave = false;
+        List<Item> homeless;
+        try
+        {
+            healthController.Load(data.Hp.Value);
+            equipment.Load(data.EquipData.Value);
+            homeless = inventory.Load(data.Inventory.Value);
+            foodController.Load(data.Food.Value);
+            waterController.Load(data.Water.Value);
+            // Bonuses of the equipment are on now, so the saved numbers are held to the maxima they give.
+            healthController.ClampAfterLoad();
+            foodController.ClampAfterLoad();
+            waterController.ClampAfterLoad();
+            InputController.Instance?.SetJoystic(!IsDead);
+        }
+        finally
+        {
+            CanSave = true;
+        }
+        if (homeless.Count == 0) return;
+        // Stacks saved beyond the slots there are now go on the ground beside the player, and the save
+        // forgets them at once, or every restart would put them down again.
+        var at = Transform.Position;
+        for (int i = 0; i < homeless.Count; i++)
+        {
+            var landing = GroundItems.RandomLanding(at, Time.Random, OverflowMinDistance, OverflowMaxDistance);
+            GroundItems.Throw(homeless[i], at, Transform.Rotation, landing, LevelController.Instance?.MapData);
+        }
+        SaveInventory();
+    }
+
+    private const float OverflowMinDistance = 1.5f, OverflowMaxDistance = 2.5f;
+
+    /// <summary>Writes health, position, experience, level, food and water into the save.</summary>
+    public void SavePlayer()
+    {
+        if (!CanSave) return;
+        var data = SLS.Data?.Player;
+        if (data == null) return;
+        data.Hp.Value = healthController.GetCurrentHP;
+        data.Position.Value = new SVector3(Transform.Position);
+        data.Exp.Value = experienceController.Experience;
+        data.Food.Value = foodController.GetCurrentFood;
+        data.Water.Value = waterController.GetCurrentWater;
+        data.Level.Value = experienceController.Level;
+    }
+
+    /// <summary>Writes the equipment and the inventory into the save.</summary>
+    public override void SaveInventory()
+    {
+        if (!CanSave || equipment == null || inventory == null) return;
+        var data = SLS.Data?.Player;
+        if (data == null) return;
+        data.EquipData.Value = equipment.GetSaveData();
+        data.Inventory.Value = inventory.GetSaveData();
+    }
+
+    /// <summary>Health, food and water as fractions of their maxima (a new game: 0.2, 0.5, 0.5).</summary>
+    public void SetPlayerStats(float hp, float food, float water)
+    {
+        healthController.SetCurrentHP(hp);
+        foodController.SetFood(food);
+        waterController.SetWater(water);
+    }
+
+    public Item GetPlayerEquipment(ItemSlot slot) => equipment?.ItemInSlot(slot);
+
+    public Item EquipSlot(Item item, ItemSlot slot) => equipment.EquipSlot(slot, item);
+
+    public void GetToHand(ItemSlot slot, bool weapon) => equipmentOnPlayer?.EnableEquipment(slot, weapon);
+
+    /// <summary>Each worn armour piece takes a blow's wear; one that breaks comes off before the armour counts.</summary>
+    public override void WearArmour()
+    {
+        for (int i = 0; i < ArmourSlots.Length; i++)
+        {
+            var piece = equipment?.ItemInSlot(ArmourSlots[i]);
+            if (piece == null) continue;
+            piece.ReduceDurability();
+            if (piece.Durability > 0) continue;
+            PlayerMessages.ItemIsBroken(ArmourSlots[i]);
+            EquipSlot(null, ArmourSlots[i]);
+        }
+    }
+
+    /// <summary>The player's death: counted once, body off, announced, screens closed; the body does not sink.</summary>
+    public override void OnDie()
+    {
+        // A save that holds a dead player puts it straight back into the dead state; that is not a new death.
+        if (!healthController.IsLoading)
+        {
+            var data = SLS.Data?.Player;
+            if (data != null)
+            {
+                data.DiedCount.Value += 1;
+                PlatformServices.Analytics.TrackEvent($"player_died {data.DiedCount.Value}");
+            }
+        }
+        if (rigidbody != null) rigidbody.SceneObject.SetActive(false);
+        GameC.Instance?.PlayerDies();
+        HideUI();
+    }
+
+    private void OnRevive()
+    {
+        if (rigidbody != null) rigidbody.SceneObject.SetActive(true);
+        SaveInventory();
+        SavePlayer();
+        bool tutorialRunning = SLS.Data != null && !SLS.Data.Tutorial.TutorialEnd.Value;
+        Runtime.Services.Get<IPlayerScreens>()?.ShowAfterRevive(tutorialRunning);
+    }
+
+    /// <summary>Closes the screens that make no sense while dead.</summary>
+    public void HideUI() => Runtime.Services.Get<IPlayerScreens>()?.HideForDeath();
+
+    private void PlayLevelUp(int level)
+    {
+        if (LevelUpVFX != null) LevelUpVFX.Play();
+    }
+}

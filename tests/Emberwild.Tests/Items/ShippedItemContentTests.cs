@@ -1,0 +1,59 @@
+using System.Numerics;
+using Emberwild.Engine;
+using Emberwild.Game.Characters;
+using Emberwild.Game.Content;
+using Emberwild.Game.Items;
+using Emberwild.Game.Player;
+using Emberwild.Tests.Session;
+
+namespace Emberwild.Tests.Items;
+
+public class ShippedItemContentTests
+{
+    [Fact]
+    public void the_main_scene_gives_the_catalog_a_ground_item_that_picks_up_and_shows_a_model()
+    {
+        var h = new GameHarness();
+        var template = ResourceController.Instance.ItemOnMapPrefab;
+        Assert.NotNull(template);
+
+        var ground = h.Runtime.Instantiate(template, new Vector3(1, 0, 1), Quaternion.Identity).GetComponent<ItemOnMap>();
+        Assert.NotNull(ground);
+        Assert.True(ground.trigger is SphereCollider { isTrigger: true });
+        Assert.NotNull(ground.defaultModel);
+
+        // An item kind without its own ground model lies as the bundle.
+        var fiber = ResourceController.Instance.GetItemDataByID(102);
+        ground.Init(new Item(fiber, 0, 3));
+        Assert.True(ground.Transform.ChildCount > 0);
+    }
+
+    [Theory]
+    [InlineData("Prefabs/Chests/OldChest", 300)]
+    [InlineData("Prefabs/Chests/Chest", 100)]
+    public void the_chest_templates_fill_with_catalog_items_open_their_lid_and_take_taps(string path, int alwaysId)
+    {
+        var h = new GameHarness();
+        var chest = h.Runtime.Instantiate(h.Runtime.Content.LoadTemplate(path)).GetComponent<BoxLogic>();
+        chest.GenerateItems();
+
+        Assert.NotNull(chest.cup);
+        Assert.True(chest.Inventory.GetItemCount(alwaysId) > 0);
+        foreach (var row in chest.itemToAdd) Assert.Same(ResourceController.Instance.GetItemDataByID(row.item.id), row.item);
+        var tap = Assert.Single(chest.tapColliders);
+        Assert.Same(chest, ColliderController.Instance.GetItem<AbstractTapObject>(tap));
+    }
+
+    [Fact]
+    public void every_monster_kind_has_a_loot_list_of_catalog_items()
+    {
+        var h = new GameHarness();
+        foreach (CharacterType type in Enum.GetValues<CharacterType>())
+        {
+            if (type == CharacterType.Player) continue;
+            var loot = h.Runtime.Content.Load<ItemToAutoDispense>("ScriptableObjects/Loot/" + type.ToString().Replace("_", ""));
+            Assert.NotEmpty(loot.itemsWithCnahce);
+            foreach (var row in loot.itemsWithCnahce) Assert.Same(ResourceController.Instance.GetItemDataByID(row.item.id), row.item);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using Emberwild.Game.Characters;
+using Emberwild.Game.Items;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.Player;
+
+namespace Emberwild.Tests.Player;
+
+/// <summary>Fighting and dying in a glade: enemies before resources, weapon wear, the drop on death.</summary>
+public class FightSceneTests
+{
+    private const int Wood = 100, Stone = 101, StoneAxe = 300, WoodenClub = 400;
+
+    private static float Hp(Character c) => c.healthController.GetCurrentHP;
+
+    [Fact]
+    public void an_enemy_beside_a_tree_is_fought_first_with_the_axe_as_a_weapon_and_the_chopping_resumes_once_it_is_dead()
+    {
+        var g = new Glade().Place("Prefabs/Resources/PineTree", 0f, 1.6f).Start();
+        // A zombie that stands its ground: no knock-back carries it out of reach.
+        Emberwild.Game.Content.GameSetting.Instance.hitForce = 0f;
+        var pine = g.Resources[0];
+        var zombie = g.Monster(1.2f, 0f);
+        float full = Hp(zombie);
+        int gained = 0;
+        g.Player.experienceController.OnAdd += v => gained += (int)v;
+        g.Frames(2);
+        Assert.True(g.Player.targetController.HasTarget());
+        g.Equip(StoneAxe);
+
+        g.Seconds(2.5f);
+        Assert.True(Hp(zombie) < full, "the axe did not strike the zombie");
+        Assert.Equal(0, pine.CurrentMeshIndex);
+        Assert.Equal(ItemSlot.Axe, g.Player.equipmentOnPlayer.CurrentSlot);
+        Assert.True(g.Player.equipmentOnPlayer.IsWeapon);
+        Assert.False(g.Player.equipmentOnPlayer.ToolAxe.Enabled);
+
+        g.Seconds(12f);
+        Assert.True(zombie.IsDead);
+        Assert.True(pine.CurrentMeshIndex > 0, "gathering did not resume after the fight");
+        // The kill and each stroke on the pine since.
+        Assert.Equal(zombie.ExpForKill + pine.CurrentMeshIndex * pine.expireanse, gained);
+        Assert.True(g.Player.equipmentOnPlayer.ToolAxe.Enabled);
+    }
+
+    [Fact]
+    public void a_weapon_worn_to_nothing_breaks_on_the_blow_which_lands_without_its_bonus()
+    {
+        var g = new Glade().Start();
+        var zombie = g.Monster(0f, 1.1f);
+        float full = Hp(zombie);
+        float bare = g.Player.stats.GetStat(StatType.Attack).GetTotalValue();
+        string brokenText = null;
+        g.Player.equipment.OnItemEquip += (slot, item) =>
+        {
+            if (slot == ItemSlot.Weapon && item == null) brokenText = g.StripText;
+        };
+        var club = g.Equip(WoodenClub, durability: 1);
+        Assert.True(g.Player.stats.GetStat(StatType.Attack).GetTotalValue() > bare);
+
+        g.Seconds(0.9f);
+
+        Assert.Equal(full - bare, Hp(zombie), 3);
+        Assert.Equal("Weapon Is Broken!", brokenText);
+        Assert.Null(g.Player.GetPlayerEquipment(ItemSlot.Weapon));
+        Assert.Equal(bare, g.Player.stats.GetStat(StatType.Attack).GetTotalValue());
+        Assert.Equal(0f, club.Durability);
+    }
+
+    [Fact]
+    public void dying_drops_every_stack_where_the_player_fell_and_empties_the_saved_inventory()
+    {
+        var g = new Glade().Start();
+        var p = g.Player;
+        p.inventory.AddItem(new Item(g.Item(Wood), 0, 5));
+        p.inventory.AddItem(new Item(g.Item(Stone), 0, 3));
+        var axe = new Item(g.Item(StoneAxe), 2, 1);
+        axe.ReduceDurability();
+        p.inventory.AddItem(axe);
+        int deaths = SLS.Data.Player.DiedCount.Value;
+        var at = p.Transform.Position;
+
+        p.TakeDamage(new DamageData(1000f, DamageType.Starve));
+        g.Frames(2);
+
+        Assert.True(p.IsDead);
+        Assert.Equal(deaths + 1, SLS.Data.Player.DiedCount.Value);
+        var dropped = new List<MapItemSaveData>(g.Record.Items.Value.Values);
+        Assert.Equal(3, dropped.Count);
+        foreach (var d in dropped)
+        {
+            Assert.Equal(at.X, d.Position.x, 2);
+            Assert.Equal(at.Z, d.Position.z, 2);
+        }
+        Assert.Contains(dropped, d => d.ItemSaveData.id == Wood && d.ItemSaveData.stackCount == 5);
+        Assert.Contains(dropped, d => d.ItemSaveData.id == Stone && d.ItemSaveData.stackCount == 3);
+        // The stack goes down as it was: its level and wear come back when it is picked up.
+        Assert.Contains(dropped, d => d.ItemSaveData.id == StoneAxe && d.ItemSaveData.level == 2 && d.ItemSaveData.currentDurability == axe.Durability);
+        Assert.All(p.inventory.GetInventoryList(), slot => Assert.Null(slot));
+        Assert.All(SLS.Data.Player.Inventory.Value, slot => Assert.Null(slot));
+        Assert.False(p.rigidbody.SceneObject.ActiveSelf);
+        Assert.False(InputController.Instance.joystick.background.SceneObject.ActiveSelf);
+    }
+}
