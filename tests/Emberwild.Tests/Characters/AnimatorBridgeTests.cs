@@ -136,4 +136,22 @@ public class AnimatorBridgeTests
         Assert.False(m.IsDead);
         Assert.Same(m, bridge.Character);
     }
+
+    [Fact]
+    public void footsteps_and_hit_windows_allocate_nothing_in_steady_play()
+    {
+        using var rig = Rig();
+        var (_, bridge, _) = Wire(rig);
+        var foot = rig.Node("Leg").SceneObject.AddComponent<ParticleEmitter>();
+        foot.playOnAwake = false;
+        foot.emitRate = 0;
+        foot.lifetime = 0.2f;
+        bridge.particleSystemSteps = new List<ParticleEmitter> { foot, foot };
+        int windows = 0;
+        bridge.OnColliderSwitch += _ => windows++;
+        rig.Step(1f / 60f, 120);
+        long bytes = Allocations.Steady(() => rig.Step(1f / 60f, 120));
+        Assert.Equal(0, bytes);
+        Assert.True(windows > 4);
+    }
 }
