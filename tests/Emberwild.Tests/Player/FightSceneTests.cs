@@ -8,7 +8,7 @@ namespace Emberwild.Tests.Player;
 /// <summary>Fighting and dying in a glade: enemies before resources, weapon wear, the drop on death.</summary>
 public class FightSceneTests
 {
-    private const int Wood = 100, Stone = 101, StoneAxe = 300, WoodenClub = 400;
+    private const int Wood = 100, Stone = 101, StoneAxe = 300, WoodenClub = 400, IronHelmet = 510;
 
     private static float Hp(Character c) => c.healthController.GetCurrentHP;
 
@@ -43,6 +43,27 @@ public class FightSceneTests
     }
 
     [Fact]
+    public void the_tutorial_zombie_comes_for_the_player_and_its_death_by_the_players_club_gives_its_experience()
+    {
+        var g = new Glade().Start();
+        var p = g.Player;
+        p.SetPlayerStats(1f, 1f, 1f);
+        g.Equip(WoodenClub);
+        var template = g.Runtime.Content.LoadTemplate("Prefabs/Monsters/ZombieTutorial");
+        var zombie = g.Runtime.Instantiate(template, new System.Numerics.Vector3(4f, 0f, 4f), System.Numerics.Quaternion.Identity).GetComponent<Character>();
+        zombie.Init();
+        int gained = 0;
+        p.experienceController.OnAdd += v => gained += (int)v;
+
+        for (int i = 0; i < 60 && !zombie.IsDead; i++) g.Seconds(0.5f);
+
+        Assert.True(zombie.IsDead, $"zombie at {Hp(zombie)} after 30 s");
+        Assert.False(p.IsDead);
+        Assert.Equal(zombie.ExpForKill, gained);
+        Assert.True(zombie.ExpForKill > 0);
+    }
+
+    [Fact]
     public void a_weapon_worn_to_nothing_breaks_on_the_blow_which_lands_without_its_bonus()
     {
         var g = new Glade().Start();
@@ -64,6 +85,29 @@ public class FightSceneTests
         Assert.Null(g.Player.GetPlayerEquipment(ItemSlot.Weapon));
         Assert.Equal(bare, g.Player.stats.GetStat(StatType.Attack).GetTotalValue());
         Assert.Equal(0f, club.Durability);
+    }
+
+    [Fact]
+    public void a_helmet_worn_to_nothing_comes_off_on_the_blow_which_then_meets_no_armour_of_it()
+    {
+        var g = new Glade().Start();
+        var p = g.Player;
+        p.SetPlayerStats(1f, 1f, 1f);
+        var zombie = g.Monster(5f, 5f);
+        string brokenText = null;
+        p.equipment.OnItemEquip += (slot, item) =>
+        {
+            if (slot == ItemSlot.Head && item == null) brokenText = g.StripText;
+        };
+        var helmet = g.Equip(IronHelmet, durability: 1);
+        float hp = Hp(p);
+
+        p.TakeDamage(new DamageData(10f, DamageType.Hit, zombie));
+
+        Assert.Equal("Head Is Broken!", brokenText);
+        Assert.Null(p.GetPlayerEquipment(ItemSlot.Head));
+        Assert.Equal(hp - 10f, Hp(p), 3);
+        Assert.Equal(0f, helmet.Durability);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public class ContentFaultTests
     [InlineData("templates include each other", "Prefabs/Props/Boulder.json: objects[0].template: templates include each other: Prefabs/Props/Tent.json → Prefabs/Props/Boulder.json → Prefabs/Props/Tent.json")]
     [InlineData("missing template", ".template: no template 'Prefabs/Props/Tnt'")]
     [InlineData("number too large", "Scenes/Homestead.json: objects[0].position: 1e999 is too large")]
-    [InlineData("whole number too large", "Scenes/Main.json: objects[4].components[0].fields.levelOffset: 4294967296 is too large")]
+    [InlineData("whole number too large", "Scenes/Main.json: objects[6].components[0].fields.levelOffset: 4294967296 is too large")]
     [InlineData("physics layers broken", "Physics/Layers.json: cellSize: expected a number")]
     [InlineData("link out of the content folder", "ScriptableObjects/Items/Zz.json: is a link to ", "outside the content folder")]
     [InlineData("item file is a folder", "ScriptableObjects/Items/Wood.json: is a folder, not a content file")]
