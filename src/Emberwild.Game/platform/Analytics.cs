@@ -218,8 +218,3 @@ public static class PlatformServices
         return s;
     }
 }
-
-public static class AnalyticsCompat
-{
-    public static void TrackEvent(this IAnalytics analytics, string line) => analytics.Send(line, null, line);
-}
