@@ -1,0 +1,13 @@
+using Emberwild.Engine;
+
+namespace Emberwild.Game.UI;
+
+/// <summary>Marks the slot that follows the pointer while an item is carried; it registers as <see cref="MenuUI.overrideSlot"/>.</summary>
+public sealed class DragGhost : Component
+{
+    protected override void Awake()
+    {
+        var menu = MenuUI.Instance;
+        if (menu != null) menu.overrideSlot = GetComponent<SlotUI>();
+    }
+}
