@@ -244,7 +244,6 @@ def lose():
 def top():
     R = "Screen Top"
     ghost = slot(R, "Drag Ghost", rect=rt((0, 0), (0, 0), (0.5, 0.5), (0, 0), (112, 112)))
-    ghost["active"] = False
     ghost["components"][1]["fields"]["raycastTarget"] = False
     ghost["components"][1]["fields"]["color"] = "#3d3026c8"
     ghost["components"].append({"type": "DragGhost"})
@@ -254,7 +253,8 @@ def top():
         {"type": "Canvas", "fields": {"sortingOrder": 90}},
         {"type": "CanvasScaler", "fields": {"referenceResolution": [1920, 1080], "matchWidthOrHeight": 0.5}},
         {"type": "GraphicRaycaster"},
-        {"type": "DesktopKeys"}], [
+        {"type": "DesktopKeys"},
+        {"type": "Tooltip", "fields": {"panel": {"ref": R + "/Tooltip"}, "label": {"ref": R + "/Tooltip/Text"}}}], [
         obj("Settings", [rt((1, 0), (1, 0), (1, 0), (-28, 24), (360, 330)),
                          {"type": "SettingsUI", "fields": {
                              "soundButton": {"ref": S + "/Sound"}, "vibrationButton": {"ref": S + "/Vibration"},
@@ -270,8 +270,7 @@ def top():
             button("Vibration", at(20, 222, 320, 84), "Vibration: On", S, "OnVibrationClick", component="SettingsUI", size=30),
         ]),
         ghost,
-        obj("Tooltip", [rt((0, 0), (0, 0), (0, 0), (0, 0), (300, 100)), image("#1c1512f4", 14, ACCENT, 2, raycast=False),
-                        {"type": "Tooltip", "fields": {"panel": {"ref": R + "/Tooltip"}, "label": {"ref": R + "/Tooltip/Text"}}}], [
+        obj("Tooltip", [rt((0, 0), (0, 0), (0, 0), (0, 0), (300, 100)), image("#1c1512f4", 14, ACCENT, 2, raycast=False)], [
             obj("Text", [stretch(18, 12, 18, 12), label("", 26, TEXT, "UpperLeft", wrap=True, lineSpacing=1.05)])], active=False),
     ])]}
 

@@ -23,6 +23,20 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
     public BaseEndScreenUI itemCraftUI;
     public BoxIntentoryUI boxIntentoryUI;
     public SlotUI overrideSlot;
+
+    /// <summary>The drag ghost (it starts switched off, so it is found rather than waiting for it to wake).</summary>
+    public SlotUI Ghost
+    {
+        get
+        {
+            if (overrideSlot == null || overrideSlot.IsDestroyed)
+            {
+                var g = Runtime.FindObjectOfType<DragGhost>(includeInactive: true);
+                overrideSlot = g != null ? g.GetComponent<SlotUI>() : null;
+            }
+            return overrideSlot;
+        }
+    }
     public BaseEndScreenUI lootBoxUI;
     public BaseEndScreenUI baseUpgradeUI;
     public InventoryUI inventoryUI;

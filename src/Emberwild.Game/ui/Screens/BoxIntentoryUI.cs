@@ -67,6 +67,7 @@ public sealed class BoxIntentoryUI : BaseEndScreenUI, ISlotScreen
         if (box.Inventory == null) box.Init();
         if (IsHiding) CancelHide();
         if (IsShowed && wired) Unwire();
+        content?.SetActive(true);
         player.movement?.CanMove(false);
         openBox = box;
         currentBoxID = box.boxID;
@@ -173,7 +174,7 @@ public sealed class BoxIntentoryUI : BaseEndScreenUI, ISlotScreen
         EventSystem.Of(Runtime)?.CancelGesture();
         PutBackAll(playerInventoryUI);
         PutBackAll(boxInventoryUI);
-        var ghost = MenuUI.Instance?.overrideSlot;
+        var ghost = MenuUI.Instance?.Ghost;
         if (ghost != null)
         {
             ghost.SetItem(null, false);

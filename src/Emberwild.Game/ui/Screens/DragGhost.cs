@@ -9,5 +9,7 @@ public sealed class DragGhost : Component
     {
         var menu = MenuUI.Instance;
         if (menu != null) menu.overrideSlot = GetComponent<SlotUI>();
+        // It wakes with the interface so the registry knows it, and shows only while an item is carried.
+        SceneObject.SetActive(false);
     }
 }

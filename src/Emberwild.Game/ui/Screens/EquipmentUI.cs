@@ -63,6 +63,7 @@ public sealed class EquipmentUI : Component
             w.SetItem(player.GetPlayerEquipment(w.slot), false);
         }
         followed = player.equipment;
+        follow ??= Follow;
         if (followed != null) followed.OnItemEquip += follow;
     }
 

@@ -111,6 +111,8 @@ public class InventoryUI : BaseEndScreenUI, ISlotScreen
         if (IsHiding) CancelHide();
         if (IsShowed && wired) return;
         player = target;
+        // The widgets wake with the content; they must be awake before they are filled.
+        content?.SetActive(true);
         inventoryOverlayCamera?.SetActive(true);
         InventoryRayCast.Instance?.Init(graphicRaycaster);
         playerInventory.Init(player.inventory);
@@ -142,7 +144,7 @@ public class InventoryUI : BaseEndScreenUI, ISlotScreen
         EventSystem.Of(Runtime)?.CancelGesture();
         for (int i = 0; i < playerInventory.slots.Count; i++) if (playerInventory.slots[i].IsHeld) playerInventory.slots[i].PutBack();
         for (int i = 0; i < equipmentUI.euipmentSlots.Count; i++) if (equipmentUI.euipmentSlots[i].IsHeld) equipmentUI.euipmentSlots[i].PutBack();
-        var ghost = MenuUI.Instance?.overrideSlot;
+        var ghost = MenuUI.Instance?.Ghost;
         if (ghost != null)
         {
             ghost.SetItem(null, false);

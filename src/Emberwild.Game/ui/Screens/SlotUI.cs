@@ -309,7 +309,7 @@ public class SlotUI : Component, IPointerDownHandler, IPointerUpHandler, IBeginD
         if (rect != null) rect.ScreenPosition = at;
     }
 
-    private SlotUI Ghost => MenuUI.Instance?.overrideSlot;
+    private SlotUI Ghost => MenuUI.Instance?.Ghost;
 
     private Canvas FindCanvas()
     {
