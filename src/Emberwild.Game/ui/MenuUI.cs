@@ -42,6 +42,16 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
     public InventoryUI inventoryUI;
     public BaseEndScreenUI tutorialUI;
     public PlayerInterfaceUI playerInterfaceUI;
+
+    /// <summary>The HUD (it belongs to the location's interface and is found when it did not register).</summary>
+    public PlayerInterfaceUI Hud
+    {
+        get
+        {
+            if (playerInterfaceUI == null || playerInterfaceUI.IsDestroyed) playerInterfaceUI = PlayerInterfaceUI.Current;
+            return playerInterfaceUI;
+        }
+    }
     public NoMoreSpaseInInventory noMoreSpase;
     public BaseEndScreenUI questUI;
     public BaseEndScreenUI chapter;
@@ -187,7 +197,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
         if (lootBoxUI != null && lootBoxUI.IsShowed) lootBoxUI.Hide();
         if (baseUpgradeUI != null && baseUpgradeUI.IsShowed) baseUpgradeUI.Hide();
         if (inventoryUI != null && inventoryUI.IsShowed) inventoryUI.Hide();
-        var hud = playerInterfaceUI;
+        var hud = Hud;
         if (hud == null) return;
         if (exit) hud.Show();
         else hud.Hide();
@@ -209,12 +219,12 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
         if (boxIntentoryUI != null && boxIntentoryUI.IsShowed) boxIntentoryUI.Hide();
         if (inventoryUI != null && inventoryUI.IsShowed) inventoryUI.Hide();
         if (tutorialUI != null && tutorialUI.IsShowed) tutorialUI.Hide();
-        playerInterfaceUI?.Hide();
+        Hud?.Hide();
     }
 
     public void ShowAfterRevive(bool tutorialRunning)
     {
-        playerInterfaceUI?.Show();
+        Hud?.Show();
         if (tutorialRunning) tutorialUI?.Show();
     }
 
@@ -232,13 +242,13 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
 
     public bool HasPlayer => LevelController.Instance?.Player != null;
 
-    public bool IsHudShown => playerInterfaceUI != null && playerInterfaceUI.IsShowed;
+    public bool IsHudShown => Hud != null && Hud.IsShowed;
 
     void ILevelUpHost.HideLevelUI() => HideLevelUI(true);
 
     private void SubscribeHud()
     {
-        var hud = playerInterfaceUI ?? PlayerInterfaceUI.Current;
+        var hud = Hud;
         if (hud == null || ReferenceEquals(hud, hudSubscribed)) return;
         if (hudSubscribed != null) hudSubscribed.OhShow -= RaiseHudShown;
         playerInterfaceUI = hud;

@@ -71,7 +71,7 @@ public sealed class BoxIntentoryUI : BaseEndScreenUI, ISlotScreen
         player.movement?.CanMove(false);
         openBox = box;
         currentBoxID = box.boxID;
-        MenuUI.Instance?.playerInterfaceUI?.Hide();
+        MenuUI.Instance?.Hud?.Hide();
         InventoryRayCast.Instance?.Init(graphicRaycaster);
         inventoryPlayer = player.inventory;
         inventoryBox = box.Inventory;
@@ -159,7 +159,7 @@ public sealed class BoxIntentoryUI : BaseEndScreenUI, ISlotScreen
         level?.Player?.movement?.CanMove(true);
         currentBoxID = 0;
         ScrollTop();
-        MenuUI.Instance?.playerInterfaceUI?.Show();
+        MenuUI.Instance?.Hud?.Show();
         if (SLS.Data != null && !SLS.Data.Tutorial.TutorialEnd.Value) MenuUI.Instance?.tutorialUI?.Show();
         Unwire();
         SaveChest();

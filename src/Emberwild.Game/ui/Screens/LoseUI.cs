@@ -32,7 +32,7 @@ public sealed class LoseUI : BaseEndScreenUI
     public override void Show()
     {
         if (IsHiding) CancelHide();
-        MenuUI.Instance?.playerInterfaceUI?.Hide();
+        MenuUI.Instance?.Hud?.Hide();
         base.Show();
         SetButtonInteractible(restartButton, true);
         SetButtonInteractible(stenrUpButton, true);
@@ -40,7 +40,7 @@ public sealed class LoseUI : BaseEndScreenUI
 
     public override void Hide()
     {
-        MenuUI.Instance?.playerInterfaceUI?.Show();
+        MenuUI.Instance?.Hud?.Show();
         base.Hide();
         SetButtonInteractible(restartButton, false);
         SetButtonInteractible(stenrUpButton, false);
