@@ -124,6 +124,57 @@ public class PlayerSceneTests
         Assert.Equal(before - loss, g.Player.healthController.GetCurrentHP, 3);
     }
 
+    private sealed class ShownHud : ILevelUpHost
+    {
+        public bool HasPlayer => true;
+        public bool IsHudShown => true;
+        public event Action OnHudShown { add { } remove { } }
+        public void HideLevelUI() { }
+    }
+
+    private sealed class RewardBox : ILevelRewardScreen
+    {
+        public Action Done;
+        public int Level;
+        public void ShowLevelReward(int level, Action done)
+        {
+            Level = level;
+            Done = done;
+        }
+    }
+
+    private static float Walk(Glade g, float seconds)
+    {
+        var start = g.Player.Transform.Position;
+        g.Input.SetKey(Key.W, true);
+        g.Seconds(seconds);
+        g.Input.SetKey(Key.W, false);
+        g.Frames(2);
+        return Vector3.Distance(start, g.Player.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_level_up_holds_the_player_only_until_the_reward_box_is_done(bool withBox)
+    {
+        var g = new Glade().Start();
+        g.Runtime.Services.Set<ILevelUpHost>(new ShownHud());
+        var box = new RewardBox();
+        if (withBox) g.Runtime.Services.Set<ILevelRewardScreen>(box);
+        var xp = g.Player.experienceController;
+        xp.AddExperience(xp.ExpForLevelLeft());
+        g.Seconds(1.2f);
+        Assert.Equal(2, xp.Level);
+        if (withBox)
+        {
+            Assert.Equal(2, box.Level);
+            Assert.True(Walk(g, 0.5f) < 0.01f);
+            box.Done();
+        }
+        Assert.True(Walk(g, 0.5f) > 1f);
+    }
+
     [Fact]
     public void a_half_tilted_stick_walks_at_half_speed_and_the_keys_walk_diagonally()
     {
