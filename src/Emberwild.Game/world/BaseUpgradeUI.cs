@@ -48,6 +48,9 @@ public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
     {
         base.Awake();
         Runtime.Services.Set<IBaseUpgradeScreen>(this);
+        MenuUI.Register(this);
+        var menu = MenuUI.Instance;
+        if (menu != null) menu.baseUpgradeUI = this;
         onLevel = MyInit;
     }
 

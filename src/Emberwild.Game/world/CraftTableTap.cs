@@ -20,10 +20,17 @@ public sealed class CraftTableTap : AbstractTapObject
     }
 }
 
-/// <summary>The area around the crafting table: inside it the HUD offers its craft button.</summary>
+/// <summary>The area around the crafting table: while the player stands in it the HUD offers its craft button.</summary>
 public sealed class CraftZone : Emberwild.Engine.Component
 {
-    protected override void OnTriggerEnter(Emberwild.Engine.Collider other) => PlayerInterfaceUI.Current?.CanCraft(true);
+    // Only the player's body: a ground item or an animal passing by must not switch the button.
+    protected override void OnTriggerEnter(Emberwild.Engine.Collider other)
+    {
+        if (BaseCollider.IsPlayer(other)) PlayerInterfaceUI.Current?.CanCraft(true);
+    }
 
-    protected override void OnTriggerExit(Emberwild.Engine.Collider other) => PlayerInterfaceUI.Current?.CanCraft(false);
+    protected override void OnTriggerExit(Emberwild.Engine.Collider other)
+    {
+        if (BaseCollider.IsPlayer(other)) PlayerInterfaceUI.Current?.CanCraft(false);
+    }
 }

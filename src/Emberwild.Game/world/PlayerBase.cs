@@ -31,7 +31,6 @@ public sealed class PlayerBase : MonoSingleton<PlayerBase>
     public SceneObject BaseStorage;
 
     private static readonly List<ResourceData> NoCost = new();
-    private Character inZone;
 
     /// <summary>Entries of <see cref="levelsData"/>: the levels there are.</summary>
     public int GetMaxBaseLevel => levelsData.Count;
@@ -141,21 +140,5 @@ public sealed class PlayerBase : MonoSingleton<PlayerBase>
     {
         if (objects == null) return;
         for (int i = 0; i < objects.Count; i++) objects[i]?.SetActive(on);
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var c = ColliderController.Instance?.GetItem<Character>(other);
-        if (c == null || !c.IsPlayer) return;
-        inZone = c;
-        Runtime.Services.Get<IBaseUpgradeScreen>()?.Show(this);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        var c = ColliderController.Instance?.GetItem<Character>(other);
-        if (c == null || c != inZone) return;
-        inZone = null;
-        Runtime.Services.Get<IBaseUpgradeScreen>()?.Hide();
     }
 }

@@ -82,6 +82,8 @@ public sealed class ProductionLogic : Component
         while (true)
         {
             yield return Wait.Seconds(tickDelay);
+            // A player who walked off meanwhile gets no step: the progress waits for the next stand.
+            if (player.IsDestroyed || inside != player || Moving(player)) break;
             progress -= tickProgress;
             if (progress <= 0)
             {
@@ -94,7 +96,7 @@ public sealed class ProductionLogic : Component
                 Show(meshProgress.Count - (int)progress);
             }
             Throw();
-            if (progress <= 0 || player.IsDestroyed || Moving(player)) break;
+            if (progress <= 0) break;
         }
         isProducted = false;
     }
