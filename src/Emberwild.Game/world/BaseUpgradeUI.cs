@@ -163,9 +163,8 @@ public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
     public override void Hide()
     {
         Unsubscribe();
-        if (!IsShowed && !IsHiding) return;
         tween.Kill(complete: true);
-        if (Holder == null)
+        if (Holder == null || !IsShowed)
         {
             base.Hide();
             return;
