@@ -159,3 +159,30 @@ public class BaseTests
         Assert.Equal(expected, SLS.Data.Base.MainBaseLevel.Value);
     }
 }
+
+public class BaseUpgradeAdTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void an_upgrade_after_the_tutorial_shows_the_base_upgrade_interstitial(bool tutorialDone, bool shown)
+    {
+        var h = new Homestead();
+        SLS.Data.Tutorial.TutorialEnd.Value = tutorialDone;
+        h.Seconds(3);   // the interstitial has loaded
+        Runtime.Current = h.Runtime;
+        var inv = h.Level.Player.inventory;
+        inv.AddItem(new Item(Emberwild.Game.Content.ResourceController.Instance.GetItemDataByID(100), 0, 10));
+        inv.AddItem(new Item(Emberwild.Game.Content.ResourceController.Instance.GetItemDataByID(101), 0, 6));
+
+        PlayerBase.Instance.Upgrade();
+        h.Frames(2);
+        Assert.Equal(shown, Emberwild.Game.Monetization.AdMobHelper.IsShowingAd);
+        h.Seconds(5.2f);
+
+        var recent = ((Emberwild.Game.Platform.LocalAnalytics)h.Runtime.Services.Get<Emberwild.Game.Platform.IAnalytics>()).Recent;
+        Assert.Equal(shown ? 1 : 0, recent.Count(d => d == "ad_viewed:interstitial:base_upgrade:complite"));
+        Assert.Equal(1, SLS.Data.Base.MainBaseLevel.Value);
+        Assert.False(Emberwild.Game.Monetization.AdMobHelper.IsShowingAd);
+    }
+}
