@@ -53,17 +53,21 @@ public class PlayerSceneTests
         Assert.Equal(StoneAxe, p.equipmentOnPlayer.Shown[ItemSlot.Axe]?.ID);
     }
 
-    [Fact]
-    public void saved_health_and_meters_beyond_their_maxima_load_clamped()
+    [Theory]
+    [InlineData(450f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void saved_health_and_meters_beyond_their_maxima_load_clamped(float savedHp)
     {
         var g = new Glade(save: s =>
         {
             s.LocationId.Value = Glade.LocationId;
-            s.Player.Hp.Value = 450f;
+            s.Player.Hp.Value = savedHp;
             s.Player.Food.Value = 900f;
             s.Player.Water.Value = -20f;
         }).Start();
         var p = g.Player;
+        Assert.False(p.IsDead);
         Assert.Equal(p.healthController.MaxHP, p.healthController.GetCurrentHP);
         Assert.Equal(p.foodController.maxFood, p.foodController.GetCurrentFood);
         Assert.Equal(0f, p.waterController.GetCurrentWater);
@@ -132,6 +136,19 @@ public class PlayerSceneTests
         public void HideLevelUI() { }
     }
 
+    private sealed class HiddenHud : ILevelUpHost
+    {
+        public bool HasPlayer => true;
+        public bool IsHudShown { get; set; }
+        public event Action OnHudShown;
+        public void Show()
+        {
+            IsHudShown = true;
+            OnHudShown?.Invoke();
+        }
+        public void HideLevelUI() { }
+    }
+
     private sealed class RewardBox : ILevelRewardScreen
     {
         public Action Done;
@@ -173,6 +190,27 @@ public class PlayerSceneTests
             box.Done();
         }
         Assert.True(Walk(g, 0.5f) > 1f);
+    }
+
+    [Fact]
+    public void a_level_up_still_pending_goes_with_the_player()
+    {
+        var g = new Glade().Start();
+        var hud = new HiddenHud();
+        g.Runtime.Services.Set<ILevelUpHost>(hud);
+        var xp = g.Player.experienceController;
+        int levels = 0;
+        xp.OnLevelUp += _ => levels++;
+        xp.AddExperience(xp.ExpForLevelLeft());
+        // The check has run and the level-up waits for the HUD, which shows only after the player is gone.
+        g.Seconds(1.5f);
+        Assert.True(xp.IsLevelUpWaiting);
+        g.Runtime.Destroy(g.Player.SceneObject);
+        g.Frames(2);
+        hud.Show();
+        Assert.Equal(0, levels);
+        Assert.Equal(1, xp.Level);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]
