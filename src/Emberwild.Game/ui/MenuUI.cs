@@ -19,8 +19,8 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
     public LoseUI loseUI;
     public BaseEndScreenUI interesPointUI;
     public BaseEndScreenUI mapInterfaceUI;
-    public BaseEndScreenUI craftUI;
-    public BaseEndScreenUI itemCraftUI;
+    public CraftUI craftUI;
+    public ItemCraftUI itemCraftUI;
     public BoxIntentoryUI boxIntentoryUI;
     public SlotUI overrideSlot;
 
@@ -148,6 +148,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
             case LoseUI s: loseUI = s; break;
             case PlayerInterfaceUI s: playerInterfaceUI = s; SubscribeHud(); break;
             case NoMoreSpaseInInventory s: noMoreSpase = s; break;
+            case CraftUI s: craftUI = s; break;
         }
         if (canEscape && !escapable.Contains(screen)) escapable.Add(screen);
     }
