@@ -383,6 +383,57 @@ def crafting():
     ])]
     return canvas_root(R, 42, "CraftUI", fields, children)
 
+# ---------------------------------------------------------------- loot box
+def loot():
+    R = "Loot"
+    C = R + "/Content"
+    B = C + "/Backdrop"
+    summary = []
+    for i in range(10):
+        col, row = i % 3, i // 3
+        o = placed(f"Card {i}", "UI/BlueprintCard", 40 + col * 306, row * 104)
+        o["scale"] = [0.62, 0.62, 1]
+        summary.append(o)
+    def box(name, title, sprite, count):
+        return obj(name, [{"type": "LootBox", "fields": {"LootBoxName": title, "LootBoxSprite": sprite, "dropCount": count}}])
+    fields = {"hideOnInit": True, "fadeTime": 0.25, "content": {"ref": C}, "lootBoxText": {"ref": B + "/Header"},
+              "imageBG": {"ref": B}, "state_1": {"ref": B + "/Stage 1"}, "LootBoxImage": {"ref": B + "/Stage 1/Box"},
+              "stage_1_Button": {"ref": B + "/Stage 1"}, "state_2": {"ref": B + "/Stage 2"},
+              "bluePrintItemUI": {"ref": B + "/Stage 2/Card"}, "stage_2_Button": {"ref": B + "/Stage 2"},
+              "LevelBP": {"ref": B + "/Stage 2/Card/Level"},
+              "state_3": {"ref": B + "/Stage 3"}, "stage_3_Button": {"ref": B + "/Stage 3/Take"},
+              "skipButton": {"ref": B + "/Skip"},
+              "DropBlueprints": [{"ref": B + f"/Stage 3/Cards/Card {i}"} for i in range(10)],
+              "BlueprintsHolder": {"ref": B + "/Stage 3/Cards"}, "LevelUpBaner": {"ref": C + "/Banner"},
+              "lootBoxLevelUp": {"ref": R + "/Boxes/Level Box"}, "smoleBox": {"ref": R + "/Boxes/Small Box"},
+              "midleBox": {"ref": R + "/Boxes/Middle Box"}, "bigBox": {"ref": R + "/Boxes/Big Box"}}
+    clear_button = {"type": "Button", "fields": {"colors": {"normalColor": "#ffffffff", "highlightedColor": "#ffffffff", "pressedColor": "#e0e0e0ff",
+                                                             "selectedColor": "#ffffffff", "disabledColor": "#ffffffff", "fadeDuration": 0.05}}}
+    children = [
+        obj("Boxes", [], [box("Level Box", "Level Reward Box", "Props/LootBoxMiddle", 3), box("Small Box", "Small Box", "Props/LootBoxSmall", 3),
+                          box("Middle Box", "Middle Box", "Props/LootBoxMiddle", 5), box("Big Box", "Big Box", "Props/LootBoxBig", 10)], active=False),
+        obj("Content", [stretch()], active=False, children=[
+            obj("Dim", [stretch(), image("#0c0908d0")]),
+            obj("Banner", [rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (1000, 100)), label("Level Up!", 76, ACCENT, "MiddleCenter", bold=True, outline=3, shadow=(0, 5))], active=False),
+            panel("Backdrop", rt((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (1000, 800)), [
+                obj("Header", [at(0, 24, 1000, 70), label("Level Reward", 48, TEXT, "MiddleCenter", bold=True, shadow=(0, 3))]),
+                obj("Stage 1", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+                    obj("Glow", [rt((0.5, 0.5), (0.5, 0.5), size=(440, 440)), image("#f0a03030", 220, raycast=False)]),
+                    obj("Box", [rt((0.5, 0.5), (0.5, 0.5), size=(380, 380)), image("#ffffffff", raycast=False, sprite="Props/LootBoxMiddle", preserveAspect=True)]),
+                    obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click the box to open it", 30, MUTED, "MiddleCenter")])]),
+                obj("Stage 2", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+                    card(B + "/Stage 2", "Card", rt((0.5, 0.5), (0.5, 0.5), size=(680, 150)), interactable=False),
+                    obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click for the next blueprint", 30, MUTED, "MiddleCenter")])], active=False),
+                obj("Stage 3", [at(0, 100, 1000, 680)], [
+                    obj("Cards", [at(0, 0, 1000, 430)], summary),
+                    button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, "Hide", component="LootBoxUI", size=38),
+                ], active=False),
+                button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, "OnEscape", component="LootBoxUI",
+                       color="#6b5440ff", text_color=TEXT, size=26),
+            ]),
+        ])]
+    return canvas_root(R, 50, "LootBoxUI", fields, children)
+
 def write(name, doc):
     with open(os.path.join(ROOT, name), "w") as f:
         f.write(dumps(doc) + "\n")
@@ -394,4 +445,5 @@ write("InventorySlot.json", slot_template("Inventory Slot", "SlotUI"))
 write("Lose.json", lose())
 write("Craft.json", crafting())
 write("BlueprintCard.json", card_template())
+write("Loot.json", loot())
 write("ScreenTop.json", top())
