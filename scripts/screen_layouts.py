@@ -181,11 +181,11 @@ def chest():
     W = grid_w + 80
     children = [obj("Content", [stretch()], active=False, children=[
         obj("Dim", [stretch(), image(DIM)]),
-        panel("Up", rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (W, 400)), [
+        panel("Up", rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 24), (W, 340)), [
             obj("Box Title", [at(40, 20, 700, 60), label("Chest", 44, TEXT, "MiddleLeft", bold=True, shadow=(0, 3))]),
             obj("Storage Title", [at(40, 20, 700, 60), label("Storage", 44, TEXT, "MiddleLeft", bold=True, shadow=(0, 3))], active=False),
             close_button(R, W - 88),
-            obj("Grid", [at(28, 96, grid_w + 24, 280), image("#1f1814ff", 20, EDGE, 2, raycast=False),
+            obj("Grid", [at(28, 92, grid_w + 24, 224), image("#1f1814ff", 20, EDGE, 2, raycast=False),
                          {"type": "ScrollRect", "fields": {"content": {"ref": C + "/Up/Grid/Viewport/Slots"}, "viewport": {"ref": C + "/Up/Grid/Viewport"}, "horizontal": False}}], [
                 obj("Viewport", [stretch(12, 12, 12, 12), image("#00000001"), {"type": "Mask", "fields": {"showMaskGraphic": False}}], [
                     obj("Slots", [rt((0, 0), (1, 0), (0.5, 0), (0, 0), (0, 0)),
@@ -194,10 +194,10 @@ def chest():
                                   {"type": "ContentSizeFitter", "fields": {"verticalFit": "PreferredSize"}},
                                   {"type": "InventorySlotsUI", "fields": {"scroll": {"ref": C + "/Up/Grid"}}}])])]),
         ]),
-        panel("Down", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -40), (W, 560)), [
+        panel("Down", rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 384), (W, 590)), [
             obj("Title", [at(40, 16, 700, 56), label("Your backpack", 36, MUTED, "MiddleLeft", bold=True)]),
             obj("Keys", [at(W - 760, 16, 720, 56), label("Click: move the stack across   Drag: swap or stack", 22, "#8a7660ff", "MiddleRight")]),
-            obj("Grid", [at(28, 80, grid_w + 24, 456), image("#1f1814ff", 20, EDGE, 2, raycast=False),
+            obj("Grid", [at(28, 80, grid_w + 24, 486), image("#1f1814ff", 20, EDGE, 2, raycast=False),
                          {"type": "InventorySlotsUI", "fields": {"slots": [{"ref": C + f"/Down/Grid/Viewport/Slots/Slot {i}"} for i in range(40)],
                                                                    "scroll": {"ref": C + "/Down/Grid"}}},
                          {"type": "ScrollRect", "fields": {"content": {"ref": C + "/Down/Grid/Viewport/Slots"}, "viewport": {"ref": C + "/Down/Grid/Viewport"}, "horizontal": False}}], [

@@ -10,7 +10,7 @@ namespace Emberwild.Game.UI;
 public sealed class DesktopKeys : Component
 {
     /// <summary>How close the survivor must stand to what E opens, in metres.</summary>
-    public float reach = 3.5f;
+    public float reach = 5f;
 
     private readonly List<AbstractTapObject> scratch = new();
 
@@ -79,7 +79,9 @@ public sealed class DesktopKeys : Component
         for (int i = 0; i < scratch.Count; i++)
         {
             var o = scratch[i];
-            var d = Vector3.DistanceSquared(o.Transform.Position, from);
+            var p = o.Transform.Position;
+            // Across the ground only: a tall table or a chest on a ledge is as near as its footprint.
+            var d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
             if (d <= bestD)
             {
                 best = o;
