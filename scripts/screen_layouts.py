@@ -121,7 +121,7 @@ def inventory():
         "statsText": {"ref": P + "/Figures/Stats"}, "WaterAndFoodText": {"ref": P + "/Figures/Needs"},
         "addSlots": {"ref": P + "/Grid Title/Rise"}, "addFood": {"ref": P + "/Figures/Rise Food"},
         "addWater": {"ref": P + "/Figures/Rise Water"}, "addHealth": {"ref": P + "/Figures/Rise Health"},
-        "level": {"ref": P + "/Equipment/Preview/Level/Number"}, "move": 50, "moveDuration": 1.2,
+        "level": {"ref": P + "/Equipment/Preview/Level/Number"}, "preview": {"ref": P + "/Equipment/Preview/Figure"}, "move": 50, "moveDuration": 1.2,
         "trashBin": {"ref": P + "/Trash"},
         "startColor": "#ffc060ff", "clearColor": "#ffc06000"}
     gx, gy = 640, 120
@@ -132,11 +132,11 @@ def inventory():
             close_button(R, 1640 - 88),
             obj("Equipment", [at(40, 120, 544, 496), {"type": "EquipmentUI", "fields": {"euipmentSlots": eq_refs}}], eq + [
                 obj("Preview", [at(128, 0, 288, 496), image("#1f1814ff", 20, EDGE, 2, raycast=False)], [
-                    obj("Figure", [at(24, 60, 240, 360), image("#ffffffff", raycast=False, sprite="Player", preserveAspect=True)]),
+                    obj("Figure", [at(8, 56, 272, 380), {"type": "ModelView", "fields": {"viewDirection": [0.45, -0.22, -1], "fieldOfView": 24, "fill": 0.9}}]),
                     obj("Level", [at(0, 8, 288, 48)], [
                         obj("Caption", [at(0, 0, 170, 48), label("Level", 30, MUTED, "MiddleRight")]),
                         obj("Number", [at(180, 0, 100, 48), label("01", 36, ACCENT, "MiddleLeft", bold=True, outline=2)])]),
-                    obj("Hint", [at(0, 440, 288, 44), label("Drag items onto the slots", 20, "#8a7660ff", "MiddleCenter")]),
+                    obj("Hint", [at(0, 440, 288, 44), label("Drag to turn", 20, "#8a7660ff", "MiddleCenter")]),
                 ]),
             ]),
             obj("Figures", [at(40, 640, 544, 190), image("#1f1814ff", 20, EDGE, 2, raycast=False)], [
