@@ -1,0 +1,36 @@
+using Emberwild.Game.Player;
+using Emberwild.Game.UI.Hud;
+
+namespace Emberwild.Game.World;
+
+/// <summary>The crafting table: a tap within reach opens the crafting screen.</summary>
+public sealed class CraftTableTap : AbstractTapObject
+{
+    public int Opened { get; private set; }
+
+    protected override void Start() => Init();
+
+    public override void Interact()
+    {
+        var screen = Runtime.Services.Get<ICraftScreen>();
+        if (screen == null) return;
+        Opened++;
+        screen.ShowCraft();
+        PlayerInterfaceUI.Current?.Hide();
+    }
+}
+
+/// <summary>The area around the crafting table: while the player stands in it the HUD offers its craft button.</summary>
+public sealed class CraftZone : Emberwild.Engine.Component
+{
+    // Only the player's body: a ground item or an animal passing by must not switch the button.
+    protected override void OnTriggerEnter(Emberwild.Engine.Collider other)
+    {
+        if (BaseCollider.IsPlayer(other)) PlayerInterfaceUI.Current?.CanCraft(true);
+    }
+
+    protected override void OnTriggerExit(Emberwild.Engine.Collider other)
+    {
+        if (BaseCollider.IsPlayer(other)) PlayerInterfaceUI.Current?.CanCraft(false);
+    }
+}
