@@ -121,7 +121,7 @@ def inventory():
         "statsText": {"ref": P + "/Figures/Stats"}, "WaterAndFoodText": {"ref": P + "/Figures/Needs"},
         "addSlots": {"ref": P + "/Grid Title/Rise"}, "addFood": {"ref": P + "/Figures/Rise Food"},
         "addWater": {"ref": P + "/Figures/Rise Water"}, "addHealth": {"ref": P + "/Figures/Rise Health"},
-        "level": {"ref": P + "/Equipment/Preview/Level/Number"}, "move": 50, "moveDuration": 1.2,
+        "level": {"ref": P + "/Equipment/Preview/Level/Number"}, "preview": {"ref": P + "/Equipment/Preview/Figure"}, "move": 50, "moveDuration": 1.2,
         "trashBin": {"ref": P + "/Trash"},
         "startColor": "#ffc060ff", "clearColor": "#ffc06000"}
     gx, gy = 640, 120
@@ -132,11 +132,11 @@ def inventory():
             close_button(R, 1640 - 88),
             obj("Equipment", [at(40, 120, 544, 496), {"type": "EquipmentUI", "fields": {"euipmentSlots": eq_refs}}], eq + [
                 obj("Preview", [at(128, 0, 288, 496), image("#1f1814ff", 20, EDGE, 2, raycast=False)], [
-                    obj("Figure", [at(24, 60, 240, 360), image("#ffffffff", raycast=False, sprite="Player", preserveAspect=True)]),
+                    obj("Figure", [at(8, 56, 272, 380), {"type": "ModelView", "fields": {"viewDirection": [0.45, -0.22, -1], "fieldOfView": 24, "fill": 0.9}}]),
                     obj("Level", [at(0, 8, 288, 48)], [
                         obj("Caption", [at(0, 0, 170, 48), label("Level", 30, MUTED, "MiddleRight")]),
                         obj("Number", [at(180, 0, 100, 48), label("01", 36, ACCENT, "MiddleLeft", bold=True, outline=2)])]),
-                    obj("Hint", [at(0, 440, 288, 44), label("Drag items onto the slots", 20, "#8a7660ff", "MiddleCenter")]),
+                    obj("Hint", [at(0, 440, 288, 44), label("Drag to turn", 20, "#8a7660ff", "MiddleCenter")]),
                 ]),
             ]),
             obj("Figures", [at(40, 640, 544, 190), image("#1f1814ff", 20, EDGE, 2, raycast=False)], [
@@ -181,11 +181,11 @@ def chest():
     W = grid_w + 80
     children = [obj("Content", [stretch()], active=False, children=[
         obj("Dim", [stretch(), image(DIM)]),
-        panel("Up", rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (W, 400)), [
+        panel("Up", rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 24), (W, 340)), [
             obj("Box Title", [at(40, 20, 700, 60), label("Chest", 44, TEXT, "MiddleLeft", bold=True, shadow=(0, 3))]),
             obj("Storage Title", [at(40, 20, 700, 60), label("Storage", 44, TEXT, "MiddleLeft", bold=True, shadow=(0, 3))], active=False),
             close_button(R, W - 88),
-            obj("Grid", [at(28, 96, grid_w + 24, 280), image("#1f1814ff", 20, EDGE, 2, raycast=False),
+            obj("Grid", [at(28, 92, grid_w + 24, 224), image("#1f1814ff", 20, EDGE, 2, raycast=False),
                          {"type": "ScrollRect", "fields": {"content": {"ref": C + "/Up/Grid/Viewport/Slots"}, "viewport": {"ref": C + "/Up/Grid/Viewport"}, "horizontal": False}}], [
                 obj("Viewport", [stretch(12, 12, 12, 12), image("#00000001"), {"type": "Mask", "fields": {"showMaskGraphic": False}}], [
                     obj("Slots", [rt((0, 0), (1, 0), (0.5, 0), (0, 0), (0, 0)),
@@ -194,10 +194,10 @@ def chest():
                                   {"type": "ContentSizeFitter", "fields": {"verticalFit": "PreferredSize"}},
                                   {"type": "InventorySlotsUI", "fields": {"scroll": {"ref": C + "/Up/Grid"}}}])])]),
         ]),
-        panel("Down", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -40), (W, 560)), [
+        panel("Down", rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 384), (W, 590)), [
             obj("Title", [at(40, 16, 700, 56), label("Your backpack", 36, MUTED, "MiddleLeft", bold=True)]),
             obj("Keys", [at(W - 760, 16, 720, 56), label("Click: move the stack across   Drag: swap or stack", 22, "#8a7660ff", "MiddleRight")]),
-            obj("Grid", [at(28, 80, grid_w + 24, 456), image("#1f1814ff", 20, EDGE, 2, raycast=False),
+            obj("Grid", [at(28, 80, grid_w + 24, 486), image("#1f1814ff", 20, EDGE, 2, raycast=False),
                          {"type": "InventorySlotsUI", "fields": {"slots": [{"ref": C + f"/Down/Grid/Viewport/Slots/Slot {i}"} for i in range(40)],
                                                                    "scroll": {"ref": C + "/Down/Grid"}}},
                          {"type": "ScrollRect", "fields": {"content": {"ref": C + "/Down/Grid/Viewport/Slots"}, "viewport": {"ref": C + "/Down/Grid/Viewport"}, "horizontal": False}}], [
@@ -284,6 +284,156 @@ def dumps(v, indent=0):
         return "[\n" + ",\n".join(pad + dumps(x, indent + 2) for x in v) + "\n" + " " * indent + "]"
     return "{\n" + ",\n".join(pad + json.dumps(k) + ": " + dumps(x, indent + 2) for k, x in v.items()) + "\n" + " " * indent + "}"
 
+# ---------------------------------------------------------------- crafting
+def card(path, name, rect, interactable=True, extra=None):
+    me = (path + "/" if path else "") + name
+    fields = {"bluePrintBG": {"ref": me}, "bluePrintRarityBG": {"ref": me + "/Rarity"}, "bluePrintItem": {"ref": me + "/Picture"},
+              "name": {"ref": me + "/Name"}, "level": {"ref": me + "/Level"}, "stats": {"ref": me + "/Stats"},
+              "cencraft": {"ref": me + "/Can Craft"}, "cencraftRV": {"ref": me + "/Video"}, "interacteble": interactable,
+              "RarityColorGradientBG": {"colors": [[0, "#8a8a80"], [0.3, "#5fae4a"], [0.6, "#4a86d8"], [1, "#c060e0"]], "alphas": [[0, 1], [1, 1]]}}
+    comps = [rect, image(SLOT, 16, EDGE, 2, raycast=interactable), {"type": "BluePrintItemUI", "fields": fields}]
+    if extra: comps += extra
+    return obj(name, comps, [
+        obj("Rarity", [rt((0, 0), (0, 1), (0, 0.5), (10, 0), (10, -24)), image("#8a8a80ff", 5, raycast=False)]),
+        obj("Picture", [rt((0, 0.5), (0, 0.5), (0, 0.5), (32, 0), (112, 112)), image("#ffffffff", 12, raycast=False, sprite="Wood", preserveAspect=True)]),
+        obj("Name", [rt((0, 0), (1, 0), (0, 0), (160, 14), (-230, 44)), label("Item", 30, TEXT, "MiddleLeft", bold=True)]),
+        obj("Level", [rt((0, 0), (0, 0), (0, 0), (160, 60), (140, 36)), label("Lvl 1", 24, ACCENT, "MiddleLeft", bold=True)]),
+        obj("Stats", [rt((0, 0), (0, 0), (0, 0), (160, 98), (260, 36)), label("", 24, MUTED, "MiddleLeft")]),
+        obj("Can Craft", [rt((1, 0), (1, 0), (1, 0), (-14, 14), (96, 36)), image("#4f8f3aff", 18, raycast=False)], [
+            obj("Text", [stretch(), label("Ready", 20, TEXT, "MiddleCenter", bold=True)])], active=False),
+        obj("Video", [rt((1, 0), (1, 0), (1, 0), (-14, 14), (96, 36)), image("#3a6f9fff", 18, raycast=False)], [
+            obj("Text", [stretch(), label("Video", 20, TEXT, "MiddleCenter", bold=True)])], active=False),
+    ])
+
+def card_template():
+    c = card("", "Blueprint Card", at(0, 0, 470, 150))
+    def fix(o):
+        for comp in o.get("components", []):
+            for k, v in list(comp.get("fields", {}).items()):
+                if isinstance(v, dict) and "ref" in v: v["ref"] = v["ref"].lstrip("/")
+        for ch in o.get("children", []): fix(ch)
+    fix(c)
+    return {"objects": [c]}
+
+def crafting():
+    R = "Craft"
+    C = R + "/Content"
+    H = C + "/Holder"
+    D = C + "/Detail"
+    tabs = [("Weapons", "WaponFilter", "imagesWapon"), ("Tools", "ToolsFilter", "imagesTools"),
+            ("Armour", "ArmorFilter", "imagesArmor"), ("Other", "OtherFilter", "imagesOther")]
+    tab_objs = []
+    fields = {"hideOnInit": True, "fadeTime": 0.2, "content": {"ref": C}, "itemCraftUI": {"ref": D},
+              "blueprintsHolder": {"ref": H + "/List/Viewport/Cards"}, "Holder": {"ref": H},
+              "moveShowHolder": [0, 0, 0], "moveHideHolder": [-120, 0, 0], "moveDuration": 0.25,
+              "imagesActivColor": ACCENT, "imagesInactivColor": "#6b5440ff"}
+    for i, (text, method, field) in enumerate(tabs):
+        path = H + "/Tabs/" + text
+        fields[field] = {"ref": path}
+        fields[field + "CC"] = {"ref": path + "/Badge"}
+        tab_objs.append(obj(text, [at(i * 236, 0, 220, 78), image("#6b5440ff", 18),
+                                   {"type": "Button", "fields": {"colors": {"normalColor": "#ffffffff", "highlightedColor": "#ffe8c0ff",
+                                                                             "pressedColor": "#d0b090ff", "selectedColor": "#ffffffff",
+                                                                             "disabledColor": "#808080ff", "fadeDuration": 0.1},
+                                                                  "onClick": [{"target": {"ref": R}, "component": "CraftUI", "method": method, "argument": True}]}}], [
+            obj("Text", [stretch(), label(f"{i + 1}  {text}", 30, DARK, "MiddleCenter", bold=True)]),
+            obj("Badge", [rt((1, 0), (1, 0), (0.5, 0.5), (-10, 10), (26, 26)), image("#5fd04aff", 13, "#1c1512ff", 2, raycast=False)], active=False)]))
+    costs = [obj(f"Cost {i}", [at(40, 330 + i * 58, 640, 52), label("", 32, TEXT, "MiddleLeft")]) for i in range(4)]
+    dfields = {"hideOnInit": True, "fadeTime": 0.15, "content": {"ref": D + "/Body"},
+               "bluePrintItemUI": {"ref": D + "/Body/Holder/Card"}, "ItemToCraft": [{"ref": D + f"/Body/Holder/Cost {i}"} for i in range(4)],
+               "craftButton": {"ref": D + "/Body/Holder/Craft Button"}, "craftButtonText": {"ref": D + "/Body/Holder/Craft Button/Text"},
+               "resultBG": {"ref": D + "/Body/Holder/Result"}, "resultIterm": {"ref": D + "/Body/Holder/Result/Item"},
+               "textCantCraft": {"ref": D + "/Body/Holder/Reason"}, "Holder": {"ref": D + "/Body/Holder"},
+               "moveHideHolder": [80, 0, 0], "moveDuration": 0.22, "RVImage": {"ref": D + "/Body/Holder/Craft Button/Video"},
+               "finishPosition": [-700, 600, 0]}
+    W, Hh = 1040, 940
+    children = [obj("Content", [stretch()], active=False, children=[
+        obj("Dim", [stretch(), image(DIM)]),
+        panel("Holder", at(50, 70, W, Hh), [
+            title("Crafting"),
+            obj("Tabs", [at(40, 104, 940, 78)], tab_objs),
+            obj("List", [at(28, 206, W - 56, Hh - 234), image("#1f1814ff", 20, EDGE, 2, raycast=False),
+                         {"type": "ScrollRect", "fields": {"content": {"ref": H + "/List/Viewport/Cards"}, "viewport": {"ref": H + "/List/Viewport"}, "horizontal": False}}], [
+                obj("Viewport", [stretch(12, 12, 12, 12), image("#00000001"), {"type": "Mask", "fields": {"showMaskGraphic": False}}], [
+                    obj("Cards", [rt((0, 0), (1, 0), (0.5, 0), (0, 0), (0, 0)),
+                                  {"type": "GridLayoutGroup", "fields": {"cellSize": [470, 150], "spacing": [16, 16], "padding": {"left": 4, "right": 4, "top": 4, "bottom": 4},
+                                                                         "constraint": "FixedColumnCount", "constraintCount": 2}},
+                                  {"type": "ContentSizeFitter", "fields": {"verticalFit": "PreferredSize"}},
+                                  {"type": "BlueprintsHolderUI", "fields": {"cardTemplate": {"template": "UI/BlueprintCard"}}}])])]),
+        ]),
+        obj("Detail", [at(1120, 70, 760, Hh), {"type": "CanvasGroup", "fields": {"alpha": 0}}, {"type": "ItemCraftUI", "fields": dfields}], [
+            obj("Body", [stretch()], active=False, children=[
+                panel("Holder", stretch(), [
+                    obj("Caption", [at(40, 24, 560, 60), label("Blueprint", 40, TEXT, "MiddleLeft", bold=True, shadow=(0, 3))]),
+                    button("Close", at(760 - 88, 24, 64, 64), "X", R, "Hide", color="#8a3a2aff", text_color=TEXT, size=32, component="CraftUI"),
+                    card(D + "/Body/Holder", "Card", at(40, 110, 680, 150), interactable=False),
+                    obj("Needs", [at(40, 280, 640, 44), label("Needs", 30, MUTED, "MiddleLeft", bold=True)]),
+                ] + costs + [
+                    obj("Reason", [at(40, 590, 680, 60), label("", 34, "#ff7a5c00", "MiddleCenter", bold=True, outline=2)]),
+                    obj("Craft Button", [at(180, 680, 400, 110), image("#ffffffff", 22), {"type": "Button", "fields": {
+                        "colors": {"normalColor": ACCENT, "highlightedColor": "#ffc060ff", "pressedColor": "#c07818ff",
+                                   "selectedColor": ACCENT, "disabledColor": "#6b5a48ff", "fadeDuration": 0.1}}}], [
+                        obj("Text", [stretch(), label("Craft", 40, DARK, "MiddleCenter", bold=True)]),
+                        obj("Video", [rt((1, 0), (1, 0), (0.5, 0.5), (-6, 6), (88, 34)), image("#3a6f9fff", 17, raycast=False)], [
+                            obj("Text", [stretch(), label("Video", 20, TEXT, "MiddleCenter", bold=True)])], active=False)]),
+                    obj("Keys", [at(40, 820, 680, 90), label("1-4: tabs    Enter: craft    Esc: close", 24, "#8a7660ff", "MiddleCenter", wrap=True)]),
+                    obj("Result", [stretch(), image("#0c0908c0", 24, raycast=False)], [
+                        obj("Item", [rt((0.5, 0.5), (0.5, 0.5), size=(260, 260)), image("#ffffffff", raycast=False, sprite="Wood", preserveAspect=True)])], active=False),
+                ])])]),
+    ])]
+    return canvas_root(R, 42, "CraftUI", fields, children)
+
+# ---------------------------------------------------------------- loot box
+def loot():
+    R = "Loot"
+    C = R + "/Content"
+    B = C + "/Backdrop"
+    summary = []
+    for i in range(10):
+        col, row = i % 3, i // 3
+        o = placed(f"Card {i}", "UI/BlueprintCard", 40 + col * 306, row * 104)
+        o["scale"] = [0.62, 0.62, 1]
+        summary.append(o)
+    def box(name, title, sprite, count):
+        return obj(name, [{"type": "LootBox", "fields": {"LootBoxName": title, "LootBoxSprite": sprite, "dropCount": count}}])
+    fields = {"hideOnInit": True, "fadeTime": 0.25, "content": {"ref": C}, "lootBoxText": {"ref": B + "/Header"},
+              "imageBG": {"ref": B}, "state_1": {"ref": B + "/Stage 1"}, "LootBoxImage": {"ref": B + "/Stage 1/Box"},
+              "stage_1_Button": {"ref": B + "/Stage 1"}, "state_2": {"ref": B + "/Stage 2"},
+              "bluePrintItemUI": {"ref": B + "/Stage 2/Card"}, "stage_2_Button": {"ref": B + "/Stage 2"},
+              "LevelBP": {"ref": B + "/Stage 2/Card/Level"},
+              "state_3": {"ref": B + "/Stage 3"}, "stage_3_Button": {"ref": B + "/Stage 3/Take"},
+              "skipButton": {"ref": B + "/Skip"},
+              "DropBlueprints": [{"ref": B + f"/Stage 3/Cards/Card {i}"} for i in range(10)],
+              "BlueprintsHolder": {"ref": B + "/Stage 3/Cards"}, "LevelUpBaner": {"ref": C + "/Banner"},
+              "lootBoxLevelUp": {"ref": R + "/Boxes/Level Box"}, "smoleBox": {"ref": R + "/Boxes/Small Box"},
+              "midleBox": {"ref": R + "/Boxes/Middle Box"}, "bigBox": {"ref": R + "/Boxes/Big Box"}}
+    clear_button = {"type": "Button", "fields": {"colors": {"normalColor": "#ffffffff", "highlightedColor": "#ffffffff", "pressedColor": "#e0e0e0ff",
+                                                             "selectedColor": "#ffffffff", "disabledColor": "#ffffffff", "fadeDuration": 0.05}}}
+    children = [
+        obj("Boxes", [], [box("Level Box", "Level Reward Box", "Props/LootBoxMiddle", 3), box("Small Box", "Small Box", "Props/LootBoxSmall", 3),
+                          box("Middle Box", "Middle Box", "Props/LootBoxMiddle", 5), box("Big Box", "Big Box", "Props/LootBoxBig", 10)], active=False),
+        obj("Content", [stretch()], active=False, children=[
+            obj("Dim", [stretch(), image("#0c0908d0")]),
+            obj("Banner", [rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (1000, 100)), label("Level Up!", 76, ACCENT, "MiddleCenter", bold=True, outline=3, shadow=(0, 5))], active=False),
+            panel("Backdrop", rt((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (1000, 800)), [
+                obj("Header", [at(0, 24, 1000, 70), label("Level Reward", 48, TEXT, "MiddleCenter", bold=True, shadow=(0, 3))]),
+                obj("Stage 1", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+                    obj("Glow", [rt((0.5, 0.5), (0.5, 0.5), size=(440, 440)), image("#f0a03030", 220, raycast=False)]),
+                    obj("Box", [rt((0.5, 0.5), (0.5, 0.5), size=(380, 380)), image("#ffffffff", raycast=False, sprite="Props/LootBoxMiddle", preserveAspect=True)]),
+                    obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click the box to open it", 30, MUTED, "MiddleCenter")])]),
+                obj("Stage 2", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+                    card(B + "/Stage 2", "Card", rt((0.5, 0.5), (0.5, 0.5), size=(680, 150)), interactable=False),
+                    obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click for the next blueprint", 30, MUTED, "MiddleCenter")])], active=False),
+                obj("Stage 3", [at(0, 100, 1000, 680)], [
+                    obj("Cards", [at(0, 0, 1000, 430)], summary),
+                    button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, "Hide", component="LootBoxUI", size=38),
+                ], active=False),
+                button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, "OnEscape", component="LootBoxUI",
+                       color="#6b5440ff", text_color=TEXT, size=26),
+            ]),
+        ])]
+    return canvas_root(R, 50, "LootBoxUI", fields, children)
+
 def write(name, doc):
     with open(os.path.join(ROOT, name), "w") as f:
         f.write(dumps(doc) + "\n")
@@ -293,4 +443,7 @@ write("Chest.json", chest())
 write("ChestSlot.json", slot_template("Chest Slot", "BoxSlotUI"))
 write("InventorySlot.json", slot_template("Inventory Slot", "SlotUI"))
 write("Lose.json", lose())
+write("Craft.json", crafting())
+write("BlueprintCard.json", card_template())
+write("Loot.json", loot())
 write("ScreenTop.json", top())

@@ -19,8 +19,8 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
     public LoseUI loseUI;
     public BaseEndScreenUI interesPointUI;
     public BaseEndScreenUI mapInterfaceUI;
-    public BaseEndScreenUI craftUI;
-    public BaseEndScreenUI itemCraftUI;
+    public CraftUI craftUI;
+    public ItemCraftUI itemCraftUI;
     public BoxIntentoryUI boxIntentoryUI;
     public SlotUI overrideSlot;
 
@@ -37,7 +37,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
             return overrideSlot;
         }
     }
-    public BaseEndScreenUI lootBoxUI;
+    public LootBoxUI lootBoxUI;
     public BaseEndScreenUI baseUpgradeUI;
     public InventoryUI inventoryUI;
     public BaseEndScreenUI tutorialUI;
@@ -148,6 +148,8 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
             case LoseUI s: loseUI = s; break;
             case PlayerInterfaceUI s: playerInterfaceUI = s; SubscribeHud(); break;
             case NoMoreSpaseInInventory s: noMoreSpase = s; break;
+            case CraftUI s: craftUI = s; break;
+            case LootBoxUI s: lootBoxUI = s; break;
         }
         if (canEscape && !escapable.Contains(screen)) escapable.Add(screen);
     }
@@ -209,7 +211,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
 
     public void ShowChest(BoxLogic box) => boxIntentoryUI?.Show(box);
 
-    public void ShowLootBox(LootBox box) => (lootBoxUI as ILootBoxScreen)?.Show(box);
+    public void ShowLootBox(LootBox box) => lootBoxUI?.Show(box);
 
     // ---- IPlayerScreens ----
 
@@ -234,7 +236,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
 
     public void ShowLevelReward(int level, Action done)
     {
-        if (lootBoxUI is ILootBoxScreen box) box.OnlevelUp(level, done);
+        if (lootBoxUI != null) lootBoxUI.OnlevelUp(level, done);
         else done?.Invoke();
     }
 

@@ -10,7 +10,7 @@ namespace Emberwild.Game.UI;
 public sealed class DesktopKeys : Component
 {
     /// <summary>How close the survivor must stand to what E opens, in metres.</summary>
-    public float reach = 3.5f;
+    public float reach = 5f;
 
     private readonly List<AbstractTapObject> scratch = new();
 
@@ -18,10 +18,25 @@ public sealed class DesktopKeys : Component
     {
         var input = Input.Current;
         var menu = MenuUI.Instance;
-        if (input == null || menu == null) return;
+        if (input == null || menu == null || Monetization.AdMobHelper.IsShowingAd) return;
         if (input.GetKeyDown(Key.I) || input.GetKeyDown(Key.Tab)) ToggleInventory(menu);
         else if (input.GetKeyDown(Key.E)) OpenNearest(menu);
         else if (input.GetKeyDown(Key.Escape)) Escape(menu);
+        else CraftKeys(menu, input);
+    }
+
+    private static readonly Key[] TabKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4 };
+
+    private static void CraftKeys(MenuUI menu, Input input)
+    {
+        var craft = menu.craftUI;
+        if (craft == null || !craft.IsShowed) return;
+        for (int i = 0; i < TabKeys.Length; i++)
+        {
+            if (input.GetKeyDown(TabKeys[i])) craft.SelectTab(i);
+        }
+        var panel = menu.itemCraftUI;
+        if (input.GetKeyDown(Key.Enter) && panel != null && panel.IsShowed) panel.Press();
     }
 
     private static void ToggleInventory(MenuUI menu)
@@ -44,7 +59,14 @@ public sealed class DesktopKeys : Component
         var player = LevelController.Instance?.Player;
         if (player == null || player.IsDead) return;
         var target = Nearest(player.Transform.Position);
-        target?.Interact();
+        if (target != null)
+        {
+            target.Interact();
+            return;
+        }
+        // At the crafting table the HUD offers crafting; E takes the offer.
+        var hud = menu.Hud;
+        if (hud != null && hud.canCraft && hud.IsShowed) menu.ShowHideCraftUI(true);
     }
 
     /// <summary>The tap object (chest, loot box, craft table) closest to <paramref name="from"/> within reach, or null.</summary>
@@ -57,7 +79,9 @@ public sealed class DesktopKeys : Component
         for (int i = 0; i < scratch.Count; i++)
         {
             var o = scratch[i];
-            var d = Vector3.DistanceSquared(o.Transform.Position, from);
+            var p = o.Transform.Position;
+            // Across the ground only: a tall table or a chest on a ledge is as near as its footprint.
+            var d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
             if (d <= bestD)
             {
                 best = o;

@@ -34,6 +34,9 @@ public class InventoryUI : BaseEndScreenUI, ISlotScreen
     public Color clearColor = new(0.94f, 0.63f, 0.19f, 0f);
     public SceneObject inventoryOverlayCamera;
     public SceneObject trashBin;
+
+    /// <summary>The live picture of the survivor as dressed now.</summary>
+    public ModelView preview;
     public float duableTapTime = 0.2f;
 
     /// <summary>A mouse click is a tap however long the button was held (touch keeps the tap window).</summary>
@@ -241,7 +244,17 @@ public class InventoryUI : BaseEndScreenUI, ISlotScreen
     public void SetEquipmentUI()
     {
         equipmentUI.Show(player);
-        InvintoryPlayer.Instance?.Sub(player);
+        var mirror = InvintoryPlayer.Instance;
+        if (mirror == null) return;
+        // The preview wears what the survivor wears now, then follows every change while the screen is open.
+        var dresser = mirror.equipment;
+        if (dresser != null)
+        {
+            var slots = EquipmentController.Slots;
+            for (int i = 0; i < slots.Length; i++) dresser.EquipItem(slots[i], player.GetPlayerEquipment(slots[i]));
+        }
+        mirror.Sub(player);
+        if (preview != null) preview.target = mirror.Transform;
     }
 
     public void SetInvenmtoryUI() => playerInventory.Refresh();

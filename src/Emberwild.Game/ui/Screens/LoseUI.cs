@@ -1,4 +1,5 @@
 using Emberwild.Engine.UI;
+using Emberwild.Game.Monetization;
 using Emberwild.Game.World;
 
 namespace Emberwild.Game.UI;
@@ -9,7 +10,7 @@ public sealed class LoseUI : BaseEndScreenUI
     public Button restartButton;
     public Button stenrUpButton;
 
-    private Action restart, standUp;
+    private Action restart, standUp, standUpPaid;
     private bool bound;
 
     protected override void Awake()
@@ -17,6 +18,7 @@ public sealed class LoseUI : BaseEndScreenUI
         base.Awake();
         restart = OnRestartButtonClicked;
         standUp = OnStenrUpButtonClicked;
+        standUpPaid = StandUpPaid;
         MenuUI.Register(this);
     }
 
@@ -52,13 +54,17 @@ public sealed class LoseUI : BaseEndScreenUI
         LevelController.Instance?.RevivePlayer();
     }
 
+    private void StandUpPaid()
+    {
+        Hide();
+        LevelController.Instance?.StendUpPlayer();
+    }
+
     /// <summary>A rewarded video revives the survivor where it fell; without one ready nothing happens.</summary>
     public void OnStenrUpButtonClicked()
     {
-        RewardedVideo.TryShow("revive", () =>
-        {
-            Hide();
-            LevelController.Instance?.StendUpPlayer();
-        });
+        var ads = AdMobHelper.Rewarded;
+        if (ads == null || !ads.IsReady()) return;
+        ads.Show("revive", standUpPaid);
     }
 }
