@@ -186,3 +186,35 @@ public class BaseUpgradeAdTests
         Assert.False(Emberwild.Game.Monetization.AdMobHelper.IsShowingAd);
     }
 }
+
+public class CraftTableTests
+{
+    private sealed class FakeCraftScreen : ICraftScreen
+    {
+        public int Shown;
+        public void ShowCraft() => Shown++;
+    }
+
+    [Fact]
+    public void the_crafting_table_opens_the_crafting_screen_on_a_tap_in_reach_and_its_zone_offers_the_craft_button()
+    {
+        var h = new Homestead();
+        var screen = new FakeCraftScreen();
+        h.Runtime.Services.Set<ICraftScreen>(screen);
+        var table = h.Runtime.FindObjectOfType<CraftTableTap>();
+        var taps = h.Runtime.FindObjectOfType<Emberwild.Game.WorldMap.TapOnMapController>();
+        var hud = Emberwild.Game.UI.Hud.PlayerInterfaceUI.Current;
+        var down = new Emberwild.Engine.Ray(table.Transform.Position + new System.Numerics.Vector3(0, 10, 0), -System.Numerics.Vector3.UnitY);
+
+        h.Level.Player.movement.Agent.Warp(table.Transform.Position + new System.Numerics.Vector3(0, 0, -1.6f));
+        h.Frames(3);
+        Assert.True(hud.canCraft);
+        Assert.True(taps.TapAt(down));
+        h.Frames(2);
+        Assert.Equal(1, screen.Shown);
+
+        h.Level.Player.movement.Agent.Warp(table.Transform.Position + new System.Numerics.Vector3(0, 0, -8f));
+        h.Frames(3);
+        Assert.False(hud.canCraft);
+    }
+}
