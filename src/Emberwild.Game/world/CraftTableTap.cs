@@ -13,9 +13,15 @@ public sealed class CraftTableTap : AbstractTapObject
     public override void Interact()
     {
         var screen = Runtime.Services.Get<ICraftScreen>();
-        if (screen == null) return;
+        if (screen != null) screen.ShowCraft();
+        else
+        {
+            // The crafting screen of the main scene's registry when nobody registered another one.
+            var menu = Emberwild.Game.UI.MenuUI.Instance;
+            if (menu?.craftUI == null) return;
+            menu.ShowHideCraftUI(true);
+        }
         Opened++;
-        screen.ShowCraft();
         PlayerInterfaceUI.Current?.Hide();
     }
 }

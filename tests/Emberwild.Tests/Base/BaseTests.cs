@@ -217,4 +217,19 @@ public class CraftTableTests
         h.Frames(3);
         Assert.False(hud.canCraft);
     }
+
+    [Fact]
+    public void without_another_crafting_screen_the_table_opens_the_main_scenes_one()
+    {
+        var h = new Homestead();
+        var table = h.Runtime.FindObjectOfType<CraftTableTap>();
+        h.Level.Player.movement.Agent.Warp(table.Transform.Position + new System.Numerics.Vector3(0, 0, -1.6f));
+        h.Frames(3);
+
+        table.Interact();
+        h.Seconds(1f);
+
+        Assert.True(Emberwild.Game.UI.MenuUI.Instance.craftUI.IsShowed);
+        Assert.False(Emberwild.Game.UI.Hud.PlayerInterfaceUI.Current.IsShowed);
+    }
 }
