@@ -45,14 +45,20 @@ public sealed class GameFrameRenderer : IFrameRenderer
         Scene.Draw(runtime);
         var ui = UISystem.Of(runtime);
         if (!ReferenceEquals(ui.TextMeasurer, Ui.Fonts)) ui.TextMeasurer = Ui.Fonts;
+        // Live views are drawn into their own targets first, so the interface pass never switches targets.
+        Views.Render(runtime, Scene, ui.DrawList);
         Ui.Draw(ui.DrawList);
     }
+
+    /// <summary>The render targets of the interface's live 3D views.</summary>
+    public LiveViews Views { get; } = new();
 
     private void SetUpIcons(Runtime runtime)
     {
         Scene.Icons.Finish = static (px, side, factor) => IconStyle.Finish(px, side, factor);
         Icons = new IconSprites(Scene.Icons, runtime.Content, runtime.Log);
         Ui.SpriteProvider = Icons.Get;
+        Ui.ViewTexture = Views.TextureOf;
     }
 
     public void CaptureScreenshot(string absolutePath) => SceneRenderer.Capture(absolutePath);

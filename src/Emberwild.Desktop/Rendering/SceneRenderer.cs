@@ -493,6 +493,76 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     // ---- icons ----
 
     /// <summary>Draws a model alone, centred and lit from the upper left, into a cleared target (item icons).</summary>
+    private readonly List<(int mesh, Matrix4x4 world, Engine.Color color, Engine.Color emission)> live = new();
+
+    /// <summary>Draws the live objects under <paramref name="root"/> (as they stand and move now) into a target, framed to fit.</summary>
+    internal void DrawLiveTo(RenderTexture2D target, Runtime rt, Engine.Transform root, Vector3 viewDirection, float fovDegrees, float fill)
+    {
+        live.Clear();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var list = rt.Registry<MeshRenderer>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.mesh == null || !r.IsActiveAndEnabled || !IsUnder(r.Transform, root)) continue;
+            int h = meshes.Get(r.mesh);
+            if (h < 0) continue;
+            var world = r.Transform.LocalToWorld;
+            Frustum.TransformBounds(meshes[h].Min, meshes[h].Max, world, out var a, out var b);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+            live.Add((h, world, r.mesh.color * r.tint, r.mesh.emission + r.emission));
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        if (live.Count == 0)
+        {
+            Raylib.EndTextureMode();
+            return;
+        }
+        var center = (min + max) * 0.5f;
+        var size = max - min;
+        float aspect = target.Texture.Width / (float)target.Texture.Height;
+        float halfV = fovDegrees * 0.5f * MathUtil.Deg2Rad;
+        float halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
+        // Far enough that both the height and the width fit, with a little room.
+        float need = MathF.Max(size.Y * 0.5f / MathF.Tan(halfV), MathF.Max(size.X, size.Z) * 0.5f / MathF.Tan(halfH));
+        float dist = need / MathF.Max(0.1f, fill) + MathF.Max(size.X, size.Z) * 0.5f;
+        var dir = Vector3.Normalize(viewDirection);
+        var eye = center - dir * dist;
+        var view = Matrix4x4.CreateLookAtLeftHanded(eye, center, Vector3.UnitY);
+        var proj = GlMath.Perspective(fovDegrees * MathUtil.Deg2Rad, aspect, dist * 0.05f, dist * 4f);
+        Begin3D(view, proj);
+        lit.Set(uLightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
+        lit.Set(uLightColor, new Engine.Color(0.78f, 0.74f, 0.68f));
+        lit.Set(uAmbientSky, new Engine.Color(0.62f, 0.64f, 0.70f));
+        lit.Set(uAmbientGround, new Engine.Color(0.40f, 0.36f, 0.34f));
+        lit.Set(uViewPos, eye);
+        lit.Set(uFogParams, Vector3.Zero);
+        lit.Set(uShadowParams, Vector3.Zero);
+        for (int i = 0; i < live.Count; i++)
+        {
+            var (h, world, color, emission) = live[i];
+            lit.SetDiffuse(GlMath.ToRaylib(color));
+            lit.Set(uEmission, emission);
+            liveOne[0] = Matrix4x4.Transpose(world);
+            DrawInstanced(lit, h, liveOne, 1);
+            Stats.DrawCalls++;
+        }
+        lastEmission = new Engine.Color(-1, -1, -1, -1);
+        End3D();
+        Raylib.EndTextureMode();
+    }
+
+    private readonly Matrix4x4[] liveOne = new Matrix4x4[1];
+
+    private static bool IsUnder(Engine.Transform t, Engine.Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
     internal void DrawModelTo(RenderTexture2D target, ModelData model, Vector3 viewDirection, float fovDegrees)
     {
         var worlds = new Matrix4x4[model.nodes.Count];

@@ -44,6 +44,20 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Looks up a sprite the renderer does not know yet (null: none); asked once per name.</summary>
     public Func<string, Texture2D?> SpriteProvider { get; set; }
 
+    /// <summary>The rendered picture of a live 3D view (null: not rendered this frame).</summary>
+    public Func<ModelView, Texture2D?> ViewTexture { get; set; }
+
+    private void DrawView(in UIDrawCommand c)
+    {
+        var tex = ViewTexture?.Invoke(c.View);
+        if (tex == null) return;
+        var t = tex.Value;
+        UseTexture(t.Id);
+        // Render targets are stored upside down.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height),
+            Vector2.Zero, 0f, new Raylib_cs.Color((byte)(c.Color.R * 255), (byte)(c.Color.G * 255), (byte)(c.Color.B * 255), (byte)(c.Color.A * 255)));
+    }
+
     /// <summary>Estimated draw calls of the last list: texture switches and clip changes.</summary>
     public int DrawCalls { get; private set; }
 
@@ -76,6 +90,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 case UIDrawKind.Sprite: DrawSprite(c); break;
                 case UIDrawKind.Text: DrawText(c); break;
                 case UIDrawKind.PushClip: Clip(c.Rect); break;
+                case UIDrawKind.View3D: DrawView(c); break;
                 case UIDrawKind.PopClip:
                     if (c.HasClip) Clip(c.Rect);
                     else if (clipping)

@@ -19,6 +19,9 @@ public enum UIDrawKind
 
     /// <summary>Back to the enclosing clip: <see cref="UIDrawCommand.Rect"/> when <see cref="UIDrawCommand.HasClip"/>, else none.</summary>
     PopClip = 4,
+
+    /// <summary>A live 3D view of <see cref="UIDrawCommand.View"/>'s target drawn into <see cref="UIDrawCommand.Rect"/>.</summary>
+    View3D = 5,
 }
 
 /// <summary>One interface draw command; every position and size is in screen pixels with a top-left origin.</summary>
@@ -65,4 +68,7 @@ public struct UIDrawCommand
 
     /// <summary>For <see cref="UIDrawKind.PopClip"/>: whether an enclosing clip remains.</summary>
     public bool HasClip;
+
+    /// <summary>For <see cref="UIDrawKind.View3D"/>: the view that asks for it.</summary>
+    public ModelView View;
 }

@@ -86,6 +86,10 @@ public class ShippedItemContentTests
         h.Frames(30);
 
         Assert.True(chest.opened);
-        Assert.Equal(1, h.Level.Player.inventory.GetItemCount(300));
+        // With the chest screen in the main scene the tap shows the chest's contents there; the Stone Axe is still in it.
+        var screen = Emberwild.Game.UI.MenuUI.Instance.boxIntentoryUI;
+        Assert.True(screen.IsShowed);
+        Assert.Same(chest.Inventory, screen.inventoryBox);
+        Assert.Equal(1, chest.Inventory.GetItemCount(300));
     }
 }

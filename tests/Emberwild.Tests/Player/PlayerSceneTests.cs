@@ -178,7 +178,8 @@ public class PlayerSceneTests
         var g = new Glade().Start();
         g.Runtime.Services.Set<ILevelUpHost>(new ShownHud());
         var box = new RewardBox();
-        if (withBox) g.Runtime.Services.Set<ILevelRewardScreen>(box);
+        // Without a reward screen (the shipped one is taken away) the player walks on at once.
+        g.Runtime.Services.Set<ILevelRewardScreen>(withBox ? box : null);
         var xp = g.Player.experienceController;
         xp.AddExperience(xp.ExpForLevelLeft());
         g.Seconds(1.2f);

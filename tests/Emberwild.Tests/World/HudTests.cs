@@ -129,14 +129,13 @@ public class DeathAndRevivalTests
         Emberwild.Game.Core.GameC.Instance.OnPlayerRevive += () => revived = true;
 
         player.healthController.TakeDamage(new DamageData(1000f, DamageType.Starve));
-        h.Frames(10);
-        var panel = DeathPanelUI.Current;
-        Assert.False(panel.IsShowed);
-        Assert.False(PlayerInterfaceUI.Current.IsShowed && PlayerInterfaceUI.Current.canvasGroup.alpha == 1f);
-        h.Seconds(2.2f);
+        // The lose screen of the main scene takes the death (the location's own panel serves only without one).
+        var panel = (Emberwild.Game.UI.LoseUI)Emberwild.Game.UI.MenuUI.Instance.loseUI;
+        h.Seconds(1f);
         Assert.True(panel.IsShowed);
+        Assert.False(PlayerInterfaceUI.Current.IsShowed && PlayerInterfaceUI.Current.canvasGroup.alpha == 1f);
 
-        panel.reviveButton.Press();
+        panel.restartButton.Press();
         h.Seconds(0.8f);
         Assert.False(player.IsDead);
         Assert.Equal(player.healthController.MaxHP, player.healthController.GetCurrentHP);
