@@ -140,6 +140,9 @@ public static class GameBoot
     public static void Shutdown(Runtime runtime)
     {
         Runtime.Current = runtime;
+        var exitSaves = new List<IExitSave>();
+        runtime.FindObjectsOfType(exitSaves);
+        for (int i = 0; i < exitSaves.Count; i++) exitSaves[i].SaveOnExit();
         var store = Persistence.SaveLoadSystem.Registered;
         if (store != null && store.NeedSave) store.ForceSave();
         // The location document too: a pick-up asks for both, and half of it would duplicate or lose the stack.
