@@ -19,6 +19,9 @@ public sealed class InteresPoint : Component, IPointerClickHandler
     public Image location;
     public string defultSprite = "";
     public string activeSprite = "";
+    /// <summary>Marker tint of the point the token stands on, and of the others.</summary>
+    public Color activeColor = Color.White;
+    public Color defaultColor = Color.White;
     public List<string> dropItems = new();
     public MapPoint mapPoint;
 
@@ -38,7 +41,11 @@ public sealed class InteresPoint : Component, IPointerClickHandler
         pointer?.SceneObject.SetActive(true);
         pointerLocation?.SetActive(true);
         if (location != null) location.Sprite = locationSprite;
-        if (pointer != null) pointer.Sprite = activeSprite;
+        if (pointer != null)
+        {
+            pointer.Sprite = activeSprite;
+            pointer.color = activeColor;
+        }
     }
 
     public void Inactivate()
@@ -48,11 +55,16 @@ public sealed class InteresPoint : Component, IPointerClickHandler
         {
             Activate();
             IsActiveLook = false;
+            if (pointer != null) pointer.color = defaultColor;
             return;
         }
         IsActiveLook = false;
         pointerLocation?.SetActive(false);
-        if (pointer != null) pointer.Sprite = defultSprite;
+        if (pointer != null)
+        {
+            pointer.Sprite = defultSprite;
+            pointer.color = defaultColor;
+        }
     }
 
     public void OnPointerClick(PointerEventData eventData)

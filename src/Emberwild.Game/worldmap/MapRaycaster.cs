@@ -45,7 +45,11 @@ public sealed class MapRaycaster : MonoSingleton<MapRaycaster>
     {
         var point = MapController.Instance?.CurrentPosition;
         var at = point != null ? point.Transform.Position : Vector3.Zero;
-        var pos = new Vector3(at.X + CaneraOffSet.X, CaneraOffSet.Y, at.Z + CaneraOffSet.Z);
+        // Kept inside the move zone, so a point near the edge never shows the world's rim.
+        var pos = new Vector3(
+            Math.Clamp(at.X + CaneraOffSet.X, moveZoneX.X, Math.Max(moveZoneX.X, moveZoneX.Y)),
+            CaneraOffSet.Y,
+            Math.Clamp(at.Z + CaneraOffSet.Z, moveZoneY.X, Math.Max(moveZoneY.X, moveZoneY.Y)));
         if (folowCameraPoint != null) folowCameraPoint.Position = pos;
         if (mainCamera == null) return;
         mainCamera.Transform.Position = pos;
