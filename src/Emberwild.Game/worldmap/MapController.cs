@@ -103,7 +103,7 @@ public sealed class MapController : MonoSingleton<MapController>, IExitSave
         }
         currentLocation = start;
         nextLocation = finish;
-        double elapsed = MapRules.SecondsSince(meta.TravelTimeStartDT.Value, Now);
+        double elapsed = MapRules.ExactSecondsSince(meta.TravelTimeStartDT.Value, Now);
         float full = meta.FullMoveTime.Value;
         // A damaged duration is no journey longer than walking the route without the tutorial's speed-up.
         float longest = MapRules.Duration(mover.FiendPathLength(start.mapPoint, finish.mapPoint), slowMoveSpeed);

@@ -49,6 +49,9 @@ public static class MapRules
     /// <summary>Whole seconds from a saved instant to now, truncated; negative when the clock was set back.</summary>
     public static long SecondsSince(long savedTicks, long nowTicks) => (nowTicks - Ticks(savedTicks, nowTicks)) / TimeSpan.TicksPerSecond;
 
+    /// <summary>Seconds, with their fraction, from a saved instant to now.</summary>
+    public static double ExactSecondsSince(long savedTicks, long nowTicks) => (nowTicks - Ticks(savedTicks, nowTicks)) / (double)TimeSpan.TicksPerSecond;
+
     /// <summary>Energy gained while the map was closed and the part of a period already served.</summary>
     public static (int gained, int rest) CatchUp(int energy, long elapsedSeconds, int recharge)
     {
