@@ -26,6 +26,8 @@ public sealed class PlayerCharacter : Character
     public Transform FolowPoint;
 
     private Action<int> onLevelUp;
+    private Action<int> onLevelReward;
+    private Action resumeMovement;
     private Action onRevive;
     private Action<ItemSlot, Item> equipItem;
     private Action waterDecrease, waterHealth, foodDecrease, foodHealth;
@@ -45,7 +47,10 @@ public sealed class PlayerCharacter : Character
         foodController = new FoodController(this);
         waterController = new WaterController(this);
         experienceController = new ExperienceController(this);
+        onLevelReward = ShowLevelReward;
+        resumeMovement = ResumeMovement;
         onLevelUp = PlayLevelUp;
+        experienceController.OnLevelUp += onLevelReward;
         experienceController.OnLevelUp += onLevelUp;
         if (equipmentOnPlayer != null)
         {
@@ -76,7 +81,11 @@ public sealed class PlayerCharacter : Character
 
     protected override void OnDestroy()
     {
-        if (experienceController != null) experienceController.OnLevelUp -= onLevelUp;
+        if (experienceController != null)
+        {
+            experienceController.OnLevelUp -= onLevelReward;
+            experienceController.OnLevelUp -= onLevelUp;
+        }
         if (equipment != null && equipItem != null) equipment.OnItemEquip -= equipItem;
         if (healthController != null) healthController.OnRevive -= onRevive;
         OnTick -= waterDecrease;
@@ -207,6 +216,19 @@ public sealed class PlayerCharacter : Character
 
     /// <summary>Closes the screens that make no sense while dead.</summary>
     public void HideUI() => Runtime.Services.Get<IPlayerScreens>()?.HideForDeath();
+
+    // A level-up holds the player still until the reward box is done with it.
+    private void ShowLevelReward(int level)
+    {
+        var screen = Runtime.Services.Get<ILevelRewardScreen>();
+        if (screen != null) screen.ShowLevelReward(level, resumeMovement);
+        else ResumeMovement();
+    }
+
+    private void ResumeMovement()
+    {
+        if (!IsDestroyed) movement?.CanMove(true);
+    }
 
     private void PlayLevelUp(int level)
     {

@@ -67,6 +67,8 @@ public sealed class LevelController : MonoSingleton<LevelController>
         onPlayerDeath = HideHud;
         onPlayerRevive = ShowHud;
         onLevelSwitch = _ => Leave(false);
+        // Death and revival reach the location's screens through this, unless the interface brought its own.
+        if (Runtime.Services.Get<IPlayerScreens>() == null) Runtime.Services.Set<IPlayerScreens>(new LocationScreens());
     }
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Emberwild.Engine;
 using Emberwild.Engine.Input;
 using Emberwild.Engine.Navigation;
@@ -32,6 +33,9 @@ public sealed class MonsterArena
         var services = Rt.CreateObject("Services");
         Catalog = services.AddComponent<ResourceController>();
         Assert.Null(Catalog.LoadError);
+        // The main scene sets the ground-item template on the catalog; this arena has no main scene.
+        typeof(ResourceController).GetField("itemOnMapPrefab", BindingFlags.NonPublic | BindingFlags.Instance)
+            .SetValue(Catalog, content.LoadTemplate("Prefabs/GroundItem"));
         var setting = services.AddComponent<GameSetting>();
         setting.levelingData = content.Load<LevelingData>("ScriptableObjects/Settings/LevelingData");
         setting.gameSettingsData = content.Load<GameSettingsData>("ScriptableObjects/Settings/GameSettingsData");
