@@ -213,3 +213,22 @@ public class MapJourneyTests
         Assert.Equal(left, s.SavedGlobal.MetaMapData.TravelTimeInSeconds.Value);
     }
 }
+
+public class RaidLineTests
+{
+    [Theory]
+    [InlineData(4, 5, true)]
+    [InlineData(4, 99, true)] // an end no point has sits at the origin
+    [InlineData(-1, -1, false)]
+    [InlineData(0, 5, false)]
+    public void the_raid_line_joins_the_saved_points_only_while_a_raid_is_saved(int from, int to, bool shown)
+    {
+        var s = new MapSession(d => (d.MetaMapData.RaydFromPointID.Value, d.MetaMapData.RaydToPointID.Value) = (from, to));
+        var line = s.Map.raydController.raydLine;
+        Assert.Equal(shown, line.Enabled);
+        if (!shown) return;
+        var ends = new[] { line.WorldStart, line.WorldEnd };
+        Assert.Contains(s.Point("Stonebrook Quarry").Transform.Position, ends);
+        Assert.Contains(to == 5 ? s.Point("Hollow Village").Transform.Position : Vector3.Zero, ends);
+    }
+}
