@@ -20,6 +20,7 @@ public sealed class CommandLine
     public bool Dev;
     public string Scene;
     public string InputScript;
+    public string Standins;
     public int Width = 1280;
     public int Height = 720;
 
@@ -33,6 +34,7 @@ public sealed class CommandLine
         "  --seed N             seed the random generator\n" +
         "  --scene NAME         open a developer scene instead of the game (gallery, models)\n" +
         "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
+        "  --standins FILE      fix the ad service's answers from a JSON file (fill, load delay, outcome)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
@@ -81,6 +83,7 @@ public sealed class CommandLine
                         break;
                     case "--screenshot": c.Screenshot = Value(); break;
                     case "--input-script": c.InputScript = Value(); break;
+                    case "--standins": c.Standins = Value(); break;
                     case "--seconds":
                     {
                         var v = Value();

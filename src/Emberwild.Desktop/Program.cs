@@ -59,6 +59,18 @@ public static class Program
                 return Refuse(e.Message);
             }
         }
+        Emberwild.Game.Platform.Standins standins = null;
+        if (c.Standins != null)
+        {
+            try
+            {
+                standins = Emberwild.Game.Platform.Standins.Parse(File.ReadAllText(c.Standins));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                return Refuse($"stand-ins {c.Standins}: {e.Message}");
+            }
+        }
         if (window || c.RenderBench)
         {
             var noWindow = DisplayProbe.Problem(out int screenW, out int screenH);
@@ -118,6 +130,7 @@ public static class Program
 
         if (c.SoakSaves) runtime.CreateObject("Save soak").AddComponent<Emberwild.Game.DevTools.SaveSoak>();
         script?.Attach(runtime);
+        if (standins != null) runtime.Services.Set(standins);
         // No motor on a desktop: a haptic tap is a light shake of the view.
         if (window) runtime.Services.Set<IHaptics>(new CameraShakeHaptics(runtime));
         // Launching brings the game to the front: the session start is reported from this first notice.

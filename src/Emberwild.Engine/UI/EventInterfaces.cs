@@ -43,3 +43,9 @@ public interface ISelectHandler : IEventSystemHandler { void OnSelect(PointerEve
 
 /// <summary>This object stopped being the selected one.</summary>
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(PointerEventData eventData); }
+
+/// <summary>The right mouse button went down and up on this object (the desktop's "use or equip").</summary>
+public interface ISecondaryClickHandler : IEventSystemHandler { void OnSecondaryClick(PointerEventData eventData); }
+
+/// <summary>The gesture that started on this object was called off (its screen closed, or it was switched off mid-drag).</summary>
+public interface IGestureCancelHandler : IEventSystemHandler { void OnGestureCancel(PointerEventData eventData); }

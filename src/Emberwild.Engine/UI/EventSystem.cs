@@ -25,6 +25,9 @@ public sealed class EventSystem : IRuntimeSystem
     private bool worldDragging;
     private SceneObject worldPress;
     private SceneObject worldClick;
+    private SceneObject rightPress;
+    private SceneObject hoverTarget;
+    private double hoverSince;
 
     private EventSystem(Runtime runtime, IInputSource source)
     {
@@ -65,6 +68,15 @@ public sealed class EventSystem : IRuntimeSystem
     public bool SendPointerEvents { get; set; } = true;
 
     public SceneObject CurrentSelected { get; private set; }
+
+    /// <summary>The innermost object under the pointer (as of this frame's routing), handler or not.</summary>
+    public SceneObject Hovered => hoverTarget;
+
+    /// <summary>Real seconds the pointer has stayed on <see cref="Hovered"/>; 0 while a button is held.</summary>
+    public float HoverSeconds { get; private set; }
+
+    /// <summary>A press or drag is under way.</summary>
+    public bool GestureActive => Pointer.PointerPress != null || Pointer.PointerDrag != null;
 
     /// <summary>An interface object that takes touches is under the pointer (as of this frame's routing).</summary>
     public bool IsPointerOverUI { get; private set; }
@@ -150,9 +162,12 @@ public sealed class EventSystem : IRuntimeSystem
         IsPointerOverUI = over != null;
 
         HandleEnterExit(e, over);
+        CancelIfGone(e);
         if (Input.GetMouseButtonDown(0)) Press(e, over, hit);
         if (Input.GetMouseButton(0)) Drag(e);
         if (Input.GetMouseButtonUp(0)) Release(e, over);
+        RouteSecondary(e, over);
+        TrackHover(over);
 
         var wheel = Input.ScrollDelta;
         if (wheel != Vector2.Zero)
@@ -161,6 +176,58 @@ public sealed class EventSystem : IRuntimeSystem
             ExecuteEvents.ExecuteHierarchy(over, e, ExecuteEvents.Scroll);
             e.ScrollDelta = Vector2.Zero;
         }
+    }
+
+    /// <summary>
+    /// Calls off the gesture under way: the object that holds it gets <see cref="IGestureCancelHandler"/> (even when
+    /// its screen has just been switched off) and nothing else of it is sent: no drop, no end of drag, no click.
+    /// </summary>
+    public void CancelGesture()
+    {
+        var e = Pointer;
+        var holder = e.PointerDrag ?? e.PointerPress;
+        var other = e.PointerPress != holder ? e.PointerPress : null;
+        e.PointerDrag = null;
+        e.PointerPress = null;
+        e.RawPointerPress = null;
+        e.Dragging = false;
+        e.EligibleForClick = false;
+        if (holder != null) ExecuteEvents.Execute(holder, e, ExecuteEvents.GestureCancel, evenInactive: true);
+        if (other != null) ExecuteEvents.Execute(other, e, ExecuteEvents.GestureCancel, evenInactive: true);
+    }
+
+    // A gesture whose object was switched off or destroyed (its screen closed) ends there, not on some later release.
+    private void CancelIfGone(PointerEventData e)
+    {
+        var holder = e.PointerDrag ?? e.PointerPress;
+        if (holder == null) return;
+        if (holder.IsDestroyed || !holder.ActiveInHierarchy) CancelGesture();
+    }
+
+    private void RouteSecondary(PointerEventData e, SceneObject over)
+    {
+        if (Input.GetMouseButtonDown(1)) rightPress = ExecuteEvents.GetEventHandler<ISecondaryClickHandler>(over);
+        if (!Input.GetMouseButtonUp(1)) return;
+        var target = ExecuteEvents.GetEventHandler<ISecondaryClickHandler>(over);
+        var pressed = rightPress;
+        rightPress = null;
+        if (target == null || target != pressed || e.Dragging) return;
+        e.Button = PointerButton.Right;
+        ExecuteEvents.Execute(target, e, ExecuteEvents.SecondaryClick);
+        e.Button = PointerButton.Left;
+    }
+
+    private void TrackHover(SceneObject over)
+    {
+        bool held = Input.GetMouseButton(0) || Input.GetMouseButton(1);
+        if (over != hoverTarget || held)
+        {
+            hoverTarget = over;
+            hoverSince = runtime.Time.RealTime;
+            HoverSeconds = 0;
+            return;
+        }
+        HoverSeconds = (float)(runtime.Time.RealTime - hoverSince);
     }
 
     private void Press(PointerEventData e, SceneObject over, RaycastResult hit)

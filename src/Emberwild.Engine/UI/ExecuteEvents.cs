@@ -19,18 +19,24 @@ public static class ExecuteEvents
     public static readonly EventFunction<IScrollHandler> Scroll = static (h, e) => h.OnScroll(e);
     public static readonly EventFunction<ISelectHandler> Select = static (h, e) => h.OnSelect(e);
     public static readonly EventFunction<IDeselectHandler> Deselect = static (h, e) => h.OnDeselect(e);
+    public static readonly EventFunction<ISecondaryClickHandler> SecondaryClick = static (h, e) => h.OnSecondaryClick(e);
+    public static readonly EventFunction<IGestureCancelHandler> GestureCancel = static (h, e) => h.OnGestureCancel(e);
 
     /// <summary>Calls every live handler of kind T on the object; true when there was one.</summary>
-    public static bool Execute<T>(SceneObject target, PointerEventData eventData, EventFunction<T> fn) where T : class
+    public static bool Execute<T>(SceneObject target, PointerEventData eventData, EventFunction<T> fn) where T : class =>
+        Execute(target, eventData, fn, evenInactive: false);
+
+    /// <summary>As <see cref="Execute{T}(SceneObject, PointerEventData, EventFunction{T})"/>; with <paramref name="evenInactive"/> the object's own active flag is not asked (a screen that just closed).</summary>
+    public static bool Execute<T>(SceneObject target, PointerEventData eventData, EventFunction<T> fn, bool evenInactive) where T : class
     {
-        if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return false;
+        if (target == null || target.IsDestroyed || (!evenInactive && !target.ActiveInHierarchy)) return false;
         var comps = target.Components;
         bool any = false;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is not T h || !c.IsActiveAndEnabled) continue;
+            if (c is not T h || (evenInactive ? !c.Enabled : !c.IsActiveAndEnabled)) continue;
             any = true;
             try
             {

@@ -28,6 +28,14 @@ public class Label : Graphic
     /// <summary>Width of an inline sprite as a fraction of the font size.</summary>
     public float spriteScale = 1f;
 
+    /// <summary>Outline round every letter, in canvas units; 0 draws none (alpha of <see cref="outlineColor"/> 0 too).</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(0f, 0f, 0f, 0.85f);
+
+    /// <summary>Drop shadow offset in canvas units (x right, y down); zero draws none.</summary>
+    public Vector2 shadowOffset;
+    public Color shadowColor = new(0f, 0f, 0f, 0.6f);
+
     private readonly List<TextRun> runs = new();
     private readonly TextLayout layout = new();
     private string parsedText;
@@ -209,8 +217,20 @@ public class Label : Graphic
             if (IsBlank(p.Text)) continue;
             var tc = p.HasColor ? FinalColor(new Color(p.Color.R, p.Color.G, p.Color.B, p.Color.A * color.A), groupAlpha) : baseColor;
             if (tc.A <= 0) continue;
+            var textRect = new Rect(at.X, at.Y, p.Width * frame.Scale.X, p.Height * scale);
+            if (shadowOffset != Vector2.Zero)
+            {
+                var sc = FinalColor(new Color(shadowColor.R, shadowColor.G, shadowColor.B, shadowColor.A * tc.A), 1f);
+                EmitCopy(ui, p, textRect, shadowOffset * scale, sc, rotation, pivot, scale);
+            }
+            if (outlineWidth > 0 && outlineColor.A > 0)
+            {
+                var oc = FinalColor(new Color(outlineColor.R, outlineColor.G, outlineColor.B, outlineColor.A * tc.A), 1f);
+                float w = outlineWidth * scale;
+                for (int k = 0; k < OutlineDirections.Length; k++) EmitCopy(ui, p, textRect, OutlineDirections[k] * w, oc, rotation, pivot, scale);
+            }
             ref var cmd = ref ui.DrawList.Add(UIDrawKind.Text);
-            cmd.Rect = new Rect(at.X, at.Y, p.Width * frame.Scale.X, p.Height * scale);
+            cmd.Rect = textRect;
             cmd.Color = tc;
             cmd.Text = p.Text;
             cmd.FontSize = p.Size * scale;
@@ -219,6 +239,26 @@ public class Label : Graphic
             cmd.Rotation = rotation;
             cmd.Pivot = pivot;
         }
+    }
+
+    // Eight copies round the letters read as an outline at the sizes the screens use.
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private static void EmitCopy(UISystem ui, in TextPiece p, Rect at, Vector2 offset, Color color, float rotation, Vector2 pivot, float scale)
+    {
+        ref var cmd = ref ui.DrawList.Add(UIDrawKind.Text);
+        cmd.Rect = new Rect(at.X + offset.X, at.Y + offset.Y, at.Width, at.Height);
+        cmd.Color = color;
+        cmd.Text = p.Text;
+        cmd.FontSize = p.Size * scale;
+        cmd.Bold = p.Bold;
+        cmd.Italic = p.Italic;
+        cmd.Rotation = rotation;
+        cmd.Pivot = pivot;
     }
 
     private static bool IsBlank(string s)

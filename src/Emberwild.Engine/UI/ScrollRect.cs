@@ -149,6 +149,40 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         SetPosition(pos);
     }
 
+    /// <summary>
+    /// Scrolls toward an edge the point rests at (within <paramref name="band"/> pixels inside the viewport), faster the
+    /// closer it is: what a carried item does to reach rows out of sight. True when it scrolled.
+    /// </summary>
+    public bool EdgeScroll(Vector2 screenPoint, float realDeltaTime, float band = 70f, float speed = 900f)
+    {
+        var v = View;
+        if (content == null || v == null || realDeltaTime <= 0) return false;
+        var r = v.ScreenRect;
+        if (!r.Contains(screenPoint)) return false;
+        var step = Vector2.Zero;
+        float px = MathF.Abs(v.PixelScale.Y);
+        if (px <= 0) px = 1;
+        if (vertical)
+        {
+            if (screenPoint.Y < r.Y + band) step.Y = -(1 - (screenPoint.Y - r.Y) / band);
+            else if (screenPoint.Y > r.YMax - band) step.Y = 1 - (r.YMax - screenPoint.Y) / band;
+        }
+        if (horizontal)
+        {
+            if (screenPoint.X < r.X + band) step.X = 1 - (screenPoint.X - r.X) / band;
+            else if (screenPoint.X > r.XMax - band) step.X = -(1 - (r.XMax - screenPoint.X) / band);
+        }
+        if (step == Vector2.Zero) return false;
+        var pos = content.anchoredPosition;
+        // Content moves up (negative y) to bring lower rows in; the step's sign says which way the point pulls.
+        pos += new Vector2(step.X, -step.Y) * speed * realDeltaTime / px;
+        pos += Offset(pos - content.anchoredPosition);
+        velocity = Vector2.Zero;
+        var before = content.anchoredPosition;
+        SetPosition(pos);
+        return content.anchoredPosition != before;
+    }
+
     protected internal override void LateUpdate()
     {
         if (content == null) return;

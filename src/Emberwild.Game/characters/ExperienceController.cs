@@ -182,7 +182,7 @@ public sealed class ExperienceController
         character.movement?.CanMove(false);
         experience -= ExpForLevelTotal();
         level += 1;
-        PlatformServices.Analytics.TrackEvent($"player_progression player_level {level}");
+        Monetization.VantrelHelper.TrackPlayerLevelUp(level);
         // The current health follows the maximum, so a level-up does not heal.
         health.AddFlatValue(leveling.HealthPerLevel);
         character.animatorController?.LevelUp();

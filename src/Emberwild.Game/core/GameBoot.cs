@@ -85,6 +85,9 @@ public static class GameBoot
             if (o.Prefs == null) (prefs as IDisposable)?.Dispose();
             throw;
         }
+        // A game on its data folder keeps its analytics and its installation's identifier beside the saves;
+        // only once it has started, so a start refused leaves the folder as it was.
+        if (o.Prefs == null) OpenAnalytics(o.DataDir ?? FilePreferenceStore.DefaultFolder(), runtime);
         // Progress set aside is worth a line on the console, not only in the log.
         ReportKeptAside(o, Persistence.SaveLoadSystem.Registered?.KeptAside, "Data");
         ReportKeptAside(o, Persistence.LocationSaveLoadSystem.Registered?.KeptAside, "LocationsData");
@@ -92,6 +95,14 @@ public static class GameBoot
         // before any location is saved still leaves a complete pair.
         if (!prefs.HasKey("LocationsData")) Persistence.LSLS.Save();
         return runtime;
+    }
+
+    private static void OpenAnalytics(string folder, Runtime runtime)
+    {
+        runtime.Services.Set<IDeviceId>(new FixedDeviceId(InstallId.LoadOrCreate(folder, runtime.Log)));
+        runtime.Services.Set<IAnalytics>(new AnalyticsJournal(folder, runtime.Time.Wall, runtime.Log));
+        // The user ids open the run's lines, before the first event.
+        Monetization.VantrelHelper.Registered?.Begin();
     }
 
     private static void ReportKeptAside(GameOptions o, string kept, string key)
@@ -143,6 +154,9 @@ public static class GameBoot
         var exitSaves = new List<IExitSave>();
         runtime.FindObjectsOfType(exitSaves);
         for (int i = 0; i < exitSaves.Count; i++) exitSaves[i].SaveOnExit();
+        // The run's last analytics line, before anything is let go.
+        Monetization.VantrelHelper.OnQuit();
+        (runtime.Services.Get<IAnalytics>() as IDisposable)?.Dispose();
         var store = Persistence.SaveLoadSystem.Registered;
         if (store != null && store.NeedSave) store.ForceSave();
         // The location document too: a pick-up asks for both, and half of it would duplicate or lose the stack.

@@ -27,7 +27,7 @@ public sealed class GameC : MonoSingleton<GameC>
         Time.TargetFrameRate = 60;
         // One frame of delay so every first-active subscription is in place before OnInitCompleted.
         _ = new DoAfterNextFrame(this, StartSession);
-        PlatformServices.Analytics.TrackEvent("core_started");
+        Monetization.VantrelHelper.TrackEvent("core_started");
         PlatformServices.Purchases.Start();
     }
 
@@ -50,7 +50,7 @@ public sealed class GameC : MonoSingleton<GameC>
     {
         if (!hasFocus) return;
         var data = SLS.Data;
-        PlatformServices.Analytics.SessionStart(sessionStarted ? "restarted" : "started", data?.Game.LastSessionTimestamp.Value ?? 0);
+        Monetization.VantrelHelper.SessionStart(sessionStarted ? "restarted" : "started", data?.Game.LastSessionTimestamp.Value ?? 0);
     }
 
     /// <summary>Stores the level to load and starts the switch through the fader.</summary>

@@ -16,6 +16,9 @@ public class BoxLogic : AbstractTapObject
     /// <summary>No game logic reads it; it tells chests apart in content.</summary>
     public int boxID;
     public int capacity = 8;
+
+    /// <summary>A storage chest at the base (editor-set); the chest screen shows its own header for it.</summary>
+    public bool storage;
     public List<ChansItem> itemToAdd = new();
     /// <summary>The lid; a chest without one opens its screen at once and is never marked opened.</summary>
     public Transform cup;

@@ -199,7 +199,7 @@ public sealed class PlayerCharacter : Character
             if (data != null)
             {
                 data.DiedCount.Value += 1;
-                PlatformServices.Analytics.TrackEvent($"player_died {data.DiedCount.Value}");
+                Monetization.VantrelHelper.TrackPlayerDied(data.DiedCount.Value);
             }
         }
         if (rigidbody != null) rigidbody.SceneObject.SetActive(false);

@@ -48,7 +48,7 @@ public class ExperienceTests
         Assert.Equal(new[] { "change 120", "add 30", "level 2 hp 55/110 moving False" }, log);
         Assert.Equal(20, xp.Experience);
         Assert.Equal(1, host.hideCalls);
-        Assert.Contains("player_progression player_level 2", ((LocalAnalytics)PlatformServices.Analytics).Recent);
+        Assert.Contains("player_progression:player_level:2:2", ((LocalAnalytics)PlatformServices.Analytics).Recent);
     }
 
     [Fact]

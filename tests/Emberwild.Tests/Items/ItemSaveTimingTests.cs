@@ -1,4 +1,5 @@
 using Emberwild.Game.Persistence;
+using Emberwild.Game.UI;
 using Emberwild.Tests.World;
 
 namespace Emberwild.Tests.Items;
@@ -18,6 +19,8 @@ public class ItemSaveTimingTests
         h.Frames(1);
         chest.Interact();
         h.Frames(30);
+        var screen = h.Runtime.FindObjectOfType<BoxIntentoryUI>();
+        screen.MoveToOther(screen.TutorialItemTransformBox(StoneAxe).SceneObject.GetComponent<SlotUI>());
         Assert.Equal(1, h.Level.Player.inventory.GetItemCount(StoneAxe));
 
         var again = h.Restart(TimeSpan.FromSeconds(1));

@@ -4,6 +4,7 @@ using Emberwild.Engine.Input;
 using Emberwild.Game.Characters;
 using Emberwild.Game.Items;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.UI;
 using Emberwild.Game.WorldMap;
 using Emberwild.Tests.Player;
 
@@ -41,7 +42,7 @@ public class ItemSceneTests
     }
 
     [Fact]
-    public void tapping_the_old_chest_within_reach_hands_its_stone_axe_and_berries_to_the_survivor()
+    public void tapping_the_old_chest_within_reach_opens_the_chest_screen_where_a_tap_takes_each_stack()
     {
         var g = new Glade().Place("Prefabs/Chests/OldChest", 0f, 3f).Start();
         var chest = g.Runtime.FindObjectOfType<BoxLogic>();
@@ -53,6 +54,11 @@ public class ItemSceneTests
         g.Seconds(0.5f);
 
         Assert.True(chest.opened);
+        var screen = g.Runtime.FindObjectOfType<BoxIntentoryUI>();
+        Assert.True(screen.IsShowed);
+        Assert.Same(chest, screen.OpenBox);
+        screen.MoveToOther(screen.TutorialItemTransformBox(StoneAxe).SceneObject.GetComponent<SlotUI>());
+        screen.MoveToOther(screen.TutorialItemTransformBox(Berries).SceneObject.GetComponent<SlotUI>());
         Assert.Equal(1, g.Player.inventory.GetItemCount(StoneAxe));
         Assert.InRange(g.Player.inventory.GetItemCount(Berries), 2, 3);
         Assert.Equal(0, chest.Inventory.GetItemCount(StoneAxe));

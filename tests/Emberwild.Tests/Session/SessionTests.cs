@@ -131,8 +131,8 @@ public class SessionTests
         h.Runtime.NotifyFocus(false);
         h.Runtime.NotifyFocus(true);
         var recent = ((LocalAnalytics)h.Runtime.Services.Get<IAnalytics>()).Recent;
-        Assert.Contains(recent, l => l.StartsWith("sess_start started", StringComparison.Ordinal));
-        Assert.Equal("sess_start restarted", string.Join(' ', recent[^1].Split(' ')[..2]));
+        Assert.Contains(recent, l => l.StartsWith("sess_start:started:", StringComparison.Ordinal));
+        Assert.StartsWith("sess_start:restarted:", recent[^1]);
     }
 
     [Theory]
