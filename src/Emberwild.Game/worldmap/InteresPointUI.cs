@@ -2,7 +2,7 @@ using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Engine.UI;
 using Emberwild.Game.Persistence;
-using Emberwild.Game.Platform;
+using Emberwild.Game.Monetization;
 using Emberwild.Game.UI;
 
 namespace Emberwild.Game.WorldMap;
@@ -21,7 +21,7 @@ public sealed class InteresPointUI : BaseEndScreenUI
     public Label FastTravelTime;
     public Button FastTravelNoEnergy;
     public Label FastTravelNoEnergyTime;
-    /// <summary>Run after a rewarded advertisement; offered only while one is ready.</summary>
+    /// <summary>Run after a rewarded advertisement; offered only while one is ready (a button that could do nothing is not shown).</summary>
     public Button FreeFastTravel;
     public Label NoEnergText;
     public string NEE = "not enough energy";
@@ -58,6 +58,8 @@ public sealed class InteresPointUI : BaseEndScreenUI
         };
         textDone = () => tweenText = default;
         freeReward = FreeRunRewarded;
+        MenuUI.Register(this, escapable: true);
+        if (MenuUI.Instance != null) MenuUI.Instance.interesPointUI = this;
     }
 
     public void Show(InteresPoint point)
@@ -93,7 +95,7 @@ public sealed class InteresPointUI : BaseEndScreenUI
             SetButtonInteractible(enough ? FastTravel : FastTravelNoEnergy, true);
             SetShown(SlowTravel, true);
             SetButtonInteractible(SlowTravel, true);
-            SetShown(FreeFastTravel, Ads?.IsRewardedReady(FreeRunPlacement) == true);
+            SetShown(FreeFastTravel, AdMobHelper.Rewarded?.IsReady() == true);
 
             bool tutorialEnd = SLS.Data?.Tutorial.MapTutorialEnd.Value ?? false;
             float walk = map == null ? 0f : tutorialEnd ? map.GetSlowMoveTimeToPoint : map.GetSlowMoveTimeToPointTutorial;
@@ -175,9 +177,9 @@ public sealed class InteresPointUI : BaseEndScreenUI
 
     public void FreeFastTravelToLocation()
     {
-        var ads = Ads;
-        if (ads == null || !ads.IsRewardedReady(FreeRunPlacement)) return;
-        ads.ShowRewarded(FreeRunPlacement, freeReward);
+        var ads = AdMobHelper.Rewarded;
+        if (ads == null || !ads.IsReady()) return;
+        ads.Show(FreeRunPlacement, freeReward);
     }
 
     /// <summary>The shortage flash is running.</summary>
@@ -190,8 +192,6 @@ public sealed class InteresPointUI : BaseEndScreenUI
         OnMoveToOther?.Invoke();
         Hide();
     }
-
-    private IRewardedAds Ads => Runtime.Services.Get<IRewardedAds>();
 
     private static void SetShown(Button b, bool shown) => b?.SceneObject.SetActive(shown);
 }

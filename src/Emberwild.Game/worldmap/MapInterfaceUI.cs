@@ -31,6 +31,8 @@ public sealed class MapInterfaceUI : BaseEndScreenUI
         base.Awake();
         setEnergy = SetEnergy;
         setLocation = SetLoccation;
+        MenuUI.Register(this);
+        if (MenuUI.Instance != null) MenuUI.Instance.mapInterfaceUI = this;
     }
 
     public void MyInit()

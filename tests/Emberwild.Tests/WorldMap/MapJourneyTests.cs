@@ -111,6 +111,23 @@ public class MapJourneyTests
         Assert.Equal("1/100", s.Bar.energy.Text);
     }
 
+    [Fact]
+    public void a_free_run_after_a_rewarded_ad_costs_no_energy()
+    {
+        var s = new MapSession(d => d.MetaMapData.MapExitTime.Value = new Emberwild.Engine.ManualWallClock().LocalTicks);
+        s.WaitFor(() => Emberwild.Game.Monetization.AdMobHelper.Rewarded?.IsReady() == true, 1200);
+        s.Open("Bone Crypt");
+        Assert.True(s.Panel.FreeFastTravel.SceneObject.ActiveSelf);
+        s.Panel.FreeFastTravelToLocation();
+        Assert.False(s.Map.traveling);
+        s.WaitFor(() => s.Map.traveling, 60 * 20);
+        Assert.True(s.Meta.Runing.Value);
+        Assert.Equal(6, s.Meta.FinishPointId.Value);
+        Assert.Equal(100, s.Meta.Energy.Value);
+        s.Frames(40);
+        Assert.False(s.Panel.IsActive);
+    }
+
     [Theory]
     // energy, seconds of the period served before leaving, seconds away → energy, countdown
     [InlineData(40, 50, 1000, 48, 30)]
