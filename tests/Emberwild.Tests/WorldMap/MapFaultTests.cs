@@ -98,3 +98,19 @@ public class MapFaultTests
         Assert.Equal(0f, MapRules.Duration(0f, 0.3f));
     }
 }
+
+public class MapStartTests
+{
+    [Theory]
+    [InlineData(-100, "Homestead")] // a new game: the scene's own start
+    [InlineData(42, "Homestead")]   // a location no point has
+    [InlineData(4, "Stonebrook Quarry")]
+    public void the_token_starts_on_the_last_entered_location_or_the_scenes_own(int locationId, string expected)
+    {
+        var s = new MapSession(d => d.LocationId.Value = locationId);
+        Assert.Same(s.Point(expected), s.Map.CurrentPosition);
+        Assert.True(s.Point(expected).IsActiveLook);
+        Assert.Equal(expected, s.Bar.currentLocation.Text);
+        Assert.Equal(1, s.Map.InteresPoints.Count(p => p.IsActiveLook));
+    }
+}
