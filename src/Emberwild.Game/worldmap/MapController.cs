@@ -78,6 +78,9 @@ public sealed class MapController : MonoSingleton<MapController>, IExitSave
         if (!traveling && currentLocation != null) playerMini?.Place(currentLocation.Transform.Position);
 
         InputController.Instance?.SetJoystic(false);
+        // A game that starts on the map never went through a location's exit, which takes the HUD down.
+        var hud = UI.Hud.PlayerInterfaceUI.Current;
+        if (hud != null && hud.IsShowed) hud.Hide();
         mapInterfaceUI?.MyInit();
         if (!traveling) currentLocation?.Activate();
         MapRaycaster.Instance?.Init();

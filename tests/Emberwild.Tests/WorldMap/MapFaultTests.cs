@@ -114,3 +114,15 @@ public class MapStartTests
         Assert.Equal(1, s.Map.InteresPoints.Count(p => p.IsActiveLook));
     }
 }
+
+public class MapHudTests
+{
+    [Fact]
+    public void a_game_that_starts_on_the_map_shows_the_map_bar_and_not_the_locations_hud()
+    {
+        var s = new MapSession();
+        s.Frames(60);
+        Assert.True(s.Bar.IsShowed);
+        Assert.False(Emberwild.Game.UI.Hud.PlayerInterfaceUI.Current.IsShowed);
+    }
+}
