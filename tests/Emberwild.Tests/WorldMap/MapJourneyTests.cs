@@ -112,6 +112,27 @@ public class MapJourneyTests
     }
 
     [Fact]
+    public void escape_or_a_tap_beside_it_closes_the_point_panel()
+    {
+        var s = new MapSession();
+        s.Open("Pinewood");
+        s.Input.SetKey(Emberwild.Engine.Input.Key.Escape, true);
+        s.Frames(1);
+        s.Input.SetKey(Emberwild.Engine.Input.Key.Escape, false);
+        s.Frames(40);
+        Assert.False(s.Panel.IsActive);
+
+        s.Open("Pinewood");
+        Assert.True(s.Panel.IsActive);
+        s.Input.PointerDown(new Vector2(60, 650));
+        s.Frames(1);
+        s.Input.PointerUp(new Vector2(60, 650));
+        s.Frames(40);
+        Assert.False(s.Panel.IsActive);
+        Assert.False(s.Map.traveling);
+    }
+
+    [Fact]
     public void a_free_run_after_a_rewarded_ad_costs_no_energy()
     {
         var s = new MapSession(d => d.MetaMapData.MapExitTime.Value = new Emberwild.Engine.ManualWallClock().LocalTicks);
