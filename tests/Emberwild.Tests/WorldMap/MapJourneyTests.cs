@@ -112,6 +112,19 @@ public class MapJourneyTests
     }
 
     [Fact]
+    public void a_run_closed_within_its_first_second_is_still_under_way_at_the_next_start()
+    {
+        var s = new MapSession();
+        s.Open("Hollow Village");
+        s.Panel.FastTravelToLocation();
+        s.Seconds(0.3f);
+        var again = s.Restart(TimeSpan.FromSeconds(2));
+        Assert.True(again.Map.traveling);
+        Assert.Equal(80, again.Meta.Energy.Value);
+        Assert.Same(again.Point("Hollow Village"), again.Map.nextLocation);
+    }
+
+    [Fact]
     public void escape_or_a_tap_beside_it_closes_the_point_panel()
     {
         var s = new MapSession();
