@@ -71,13 +71,16 @@ public class MapFaultTests
     {
         var s = new MapSession();
         var pinewood = s.Point("Pinewood");
-        // Cut every road into Pinewood.
+        var mover = MapMoveController.Registered;
+        Assert.NotNull(mover.FiendShortPass(s.Point("Homestead").mapPoint, pinewood.mapPoint));
+        // Cut every road into Pinewood: the cached route must go with them.
         var nodes = new List<MapPoint>();
         s.Runtime.FindObjectsOfType(nodes);
         foreach (var node in nodes)
         {
             if (node.closestPoints.Contains(pinewood.mapPoint)) node.SetRoads(node.closestPoints.Where(p => p != pinewood.mapPoint));
         }
+        Assert.Null(mover.FiendShortPass(s.Point("Homestead").mapPoint, pinewood.mapPoint));
         s.Open("Pinewood");
         s.Panel.FastTravelToLocation();
         Assert.False(s.Map.traveling);
