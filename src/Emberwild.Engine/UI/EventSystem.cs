@@ -11,7 +11,10 @@ namespace Emberwild.Engine.UI;
 /// above the hit that handles it. A drag starts once the pointer has moved <see cref="DragThreshold"/>
 /// pixels from where it went down; if the drag goes to another object than the press, the press gets
 /// its pointer-up then and no click follows. A press and release away from any interface object is a
-/// tap on the world (<see cref="OnWorldTap"/>).
+/// tap on the world (<see cref="OnWorldTap"/>); moved past the threshold it is a drag on the world
+/// (<see cref="OnWorldDrag"/>) and no tap. A press on the world also goes to the 3D collider under the
+/// pointer (a ray from the main camera): its object, or the nearest one above it that handles them, gets
+/// pointer-down and pointer-up, and a click when the release is over the same handler without a drag.
 /// </remarks>
 public sealed class EventSystem : IRuntimeSystem
 {
@@ -19,6 +22,9 @@ public sealed class EventSystem : IRuntimeSystem
     private readonly List<SceneObject> scratch = new();
     private bool polledByHost;
     private bool pressOverWorld;
+    private bool worldDragging;
+    private SceneObject worldPress;
+    private SceneObject worldClick;
     private SceneObject rightPress;
     private SceneObject hoverTarget;
     private double hoverSince;
@@ -83,6 +89,18 @@ public sealed class EventSystem : IRuntimeSystem
 
     /// <summary>A press and release away from the interface without a drag.</summary>
     public event Action<Vector2> OnWorldTap;
+
+    /// <summary>A press away from the interface moves, once past <see cref="DragThreshold"/>: the pointer's movement this frame in pixels.</summary>
+    public event Action<Vector2> OnWorldDrag;
+
+    /// <summary>The press that went down away from the interface has become a drag.</summary>
+    public bool IsWorldDragging => worldDragging;
+
+    /// <summary>Layers whose colliders take pointer notices (all by default).</summary>
+    public int WorldRaycastMask { get; set; } = Physics.AllLayers;
+
+    /// <summary>How far the ray for pointer notices on colliders reaches.</summary>
+    public float WorldRaycastDistance { get; set; } = 500f;
 
     /// <summary>Lets the host read the input before the frame runs (less latency); otherwise it is read in the update.</summary>
     public void PollInput()
@@ -236,11 +254,41 @@ public sealed class EventSystem : IRuntimeSystem
         if (e.PointerDrag != null) ExecuteEvents.Execute(e.PointerDrag, e, ExecuteEvents.InitializePotentialDrag);
 
         pressOverWorld = over == null;
-        if (pressOverWorld) OnWorldPointerDown?.Invoke(e.Position);
+        worldDragging = false;
+        worldPress = worldClick = null;
+        if (!pressOverWorld) return;
+        var collider = ColliderUnder(e.Position);
+        if (collider != null)
+        {
+            worldPress = ExecuteEvents.ExecuteHierarchy(collider, e, ExecuteEvents.PointerDown);
+            worldClick = ExecuteEvents.GetEventHandler<IPointerClickHandler>(collider);
+        }
+        OnWorldPointerDown?.Invoke(e.Position);
+    }
+
+    /// <summary>The object of the first collider the main camera's ray through a screen point meets, or null.</summary>
+    public SceneObject ColliderUnder(Vector2 screenPoint)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return null;
+        return Physics.Raycast(camera, screenPoint, out var hit, WorldRaycastDistance, WorldRaycastMask, QueryTriggers.Collide) ? hit.Collider.SceneObject : null;
+    }
+
+    private void DragWorld(PointerEventData e)
+    {
+        if (!worldDragging)
+        {
+            if ((e.Position - e.PressPosition).LengthSquared() < DragThreshold * DragThreshold) return;
+            worldDragging = true;
+            // The gesture is a drag now: the collider it started on will not be clicked.
+            worldClick = null;
+        }
+        if (e.Delta != Vector2.Zero) OnWorldDrag?.Invoke(e.Delta);
     }
 
     private void Drag(PointerEventData e)
     {
+        if (pressOverWorld && !Input.GetMouseButtonDown(0)) DragWorld(e);
         if (e.PointerDrag == null) return;
         if (!e.Dragging && (!e.UseDragThreshold || (e.Position - e.PressPosition).LengthSquared() >= DragThreshold * DragThreshold))
         {
@@ -279,8 +327,18 @@ public sealed class EventSystem : IRuntimeSystem
         if (pressOverWorld)
         {
             pressOverWorld = false;
+            bool dragged = worldDragging || (e.Position - e.PressPosition).LengthSquared() >= DragThreshold * DragThreshold;
+            worldDragging = false;
+            var pressed = worldPress;
+            var click = worldClick;
+            worldPress = worldClick = null;
+            if (pressed != null) ExecuteEvents.Execute(pressed, e, ExecuteEvents.PointerUp);
+            if (click != null && !dragged && ExecuteEvents.GetEventHandler<IPointerClickHandler>(ColliderUnder(e.Position)) == click)
+            {
+                ExecuteEvents.Execute(click, e, ExecuteEvents.PointerClick);
+            }
             OnWorldPointerUp?.Invoke(e.Position);
-            if ((e.Position - e.PressPosition).LengthSquared() < DragThreshold * DragThreshold) OnWorldTap?.Invoke(e.Position);
+            if (!dragged) OnWorldTap?.Invoke(e.Position);
         }
     }
 

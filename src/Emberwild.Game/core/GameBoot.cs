@@ -151,6 +151,9 @@ public static class GameBoot
     public static void Shutdown(Runtime runtime)
     {
         Runtime.Current = runtime;
+        var exitSaves = new List<IExitSave>();
+        runtime.FindObjectsOfType(exitSaves);
+        for (int i = 0; i < exitSaves.Count; i++) exitSaves[i].SaveOnExit();
         // The run's last analytics line, before anything is let go.
         Monetization.VantrelHelper.OnQuit();
         (runtime.Services.Get<IAnalytics>() as IDisposable)?.Dispose();

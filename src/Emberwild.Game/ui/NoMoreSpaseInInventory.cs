@@ -75,6 +75,9 @@ public sealed class NoMoreSpaseInInventory : BaseEndScreenUI
 
     public void CurrentackpackNoEmpte() => Warn("Backpack IS NOT Empty", null);
 
+    /// <summary>Any other short notice (the world map's closed locations and missing roads).</summary>
+    public void Say(string text) => Warn(text, null);
+
     private void Warn(string text, Ease? ease)
     {
         if (text != null && textNoNoreSpase != null) textNoNoreSpase.text = text;

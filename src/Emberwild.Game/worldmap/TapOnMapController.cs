@@ -15,7 +15,7 @@ public sealed class TapOnMapController : Component
     /// <summary>Layers the tap ray can hit; left empty it is the Interactable layer, so bodies in front of a chest do not swallow the tap.</summary>
     public LayerMask layerMask;
     /// <summary>Seconds after an accepted tap during which further taps are ignored.</summary>
-    public float tapDilay = 0.5f;
+    public float tapDilay = 1f;
     public bool canInteract = true;
 
     private double tapTime;
@@ -38,6 +38,9 @@ public sealed class TapOnMapController : Component
     {
         if (events != null && onPress != null) events.OnWorldPointerDown -= onPress;
     }
+
+    /// <summary>Screens that cover the world switch taps off while they are shown.</summary>
+    public void AllowInteract(bool allow) => canInteract = allow;
 
     private void OnPress(Vector2 screenPoint)
     {

@@ -43,8 +43,43 @@ public class TapOnMapTests
         Assert.True(tap.TapAt(Down(near.Transform.Position)));
         Assert.False(tap.TapAt(Down(near.Transform.Position)));
         f.Steps(30);
+        Assert.False(tap.TapAt(Down(near.Transform.Position)));
+        f.Steps(25);
         Assert.True(tap.TapAt(Down(near.Transform.Position)));
 
-        Assert.Equal((2, 0), (near.Taps, far.Taps));
+        // A screen over the world switches taps off.
+        f.Steps(60);
+        tap.AllowInteract(false);
+        Assert.False(tap.TapAt(Down(near.Transform.Position)));
+        tap.AllowInteract(true);
+        Assert.True(tap.TapAt(Down(near.Transform.Position)));
+
+        Assert.Equal((3, 0), (near.Taps, far.Taps));
+    }
+}
+
+public class TapInLocationTests
+{
+    [Fact]
+    public void in_the_homestead_a_tap_on_the_old_chest_opens_it_once_the_player_stands_near()
+    {
+        var h = new Emberwild.Tests.World.Homestead();
+        var input = (Emberwild.Engine.Input.ScriptedInput)h.Runtime.Services.Get<Emberwild.Engine.Input.Input>().Source;
+        var chest = h.Runtime.FindObjectOfType<Emberwild.Game.Items.BoxLogic>();
+        h.Seconds(2f); // the fader uncovers the screen
+        void TapChest()
+        {
+            var p = Camera.Main.WorldToScreenPoint(chest.Transform.Position + new Vector3(0, 0.5f, 0));
+            input.PointerDown(new System.Numerics.Vector2(p.X, p.Y));
+            h.Frames(1);
+            input.PointerUp(new System.Numerics.Vector2(p.X, p.Y));
+            h.Frames(1);
+        }
+        TapChest();
+        Assert.False(chest.opened);
+        h.Level.Player.movement.Agent.Warp(chest.Transform.Position + new Vector3(2f, 0, -2f));
+        h.Frames(90);
+        TapChest();
+        Assert.True(chest.opened);
     }
 }
