@@ -5,6 +5,8 @@ namespace Emberwild.Game.AI;
 /// <summary>A monster's detection sphere with a closer attack range taken from its AttackRange stat.</summary>
 public sealed class AITargetController : AbstractTargetController
 {
+    private const int CrowdCapacity = 32;
+
     private float attackRange;
     private float detectionRange;
     private Stat rangeStat;
@@ -15,6 +17,8 @@ public sealed class AITargetController : AbstractTargetController
     public override void Init(Character character)
     {
         base.Init(character);
+        // Room for a crowd from the start, so a fight in a pack never grows the list mid-play.
+        if (targets.Capacity < CrowdCapacity) targets.Capacity = CrowdCapacity;
         detectionRange = Range;
         rangeStat = character.stats.GetStat(StatType.AttackRange);
         attackRange = rangeStat.GetTotalValue();

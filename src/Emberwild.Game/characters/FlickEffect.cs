@@ -23,34 +23,40 @@ public sealed class FlickEffect : Component
     public Color noFlickColor = Color.Black;
     public Color FlickColor = Color.White;
 
-    private Routine flick;
+    // Driven from Update rather than a routine, so a flash per blow allocates nothing.
+    private bool flicking;
+    private float t;
+    private long startFrame = -1;
 
-    public bool IsFlicking => flick != null && flick.IsRunning;
+    public bool IsFlicking => flicking;
 
     /// <summary>Starts a flash (the argument is ignored; it lets the flash follow a health event).</summary>
     public void InitFlick(float _) => Flick();
 
     public void Flick()
     {
-        if (IsDestroyed) return;
-        if (IsFlicking)
-        {
-            if (!isResetWhenNoComplete) return;
-            StopRoutine(flick);
-        }
-        flick = StartRoutine(FlickRoutine());
+        if (IsDestroyed || !IsActiveAndEnabled) return;
+        if (flicking && !isResetWhenNoComplete) return;
+        t = 0f;
+        flicking = true;
+        // The first step runs in the frame of the request; the next one in the next frame.
+        startFrame = Time.FrameCount;
+        Advance();
     }
 
-    private IEnumerator<Wait> FlickRoutine()
+    protected override void Update()
     {
-        float t = 0f;
-        while (t < duration)
-        {
-            t += Time.DeltaTime;
-            float k = flickCurve != null ? flickCurve.Evaluate(Math.Clamp(duration > 0f ? t / duration : 1f, 0f, 1f)) : 0f;
-            Apply(Color.LerpUnclamped(noFlickColor, FlickColor, k));
-            if (t < duration) yield return Wait.NextFrame;
-        }
+        if (flicking && Time.FrameCount != startFrame) Advance();
+    }
+
+    protected override void OnDisable() => flicking = false;
+
+    private void Advance()
+    {
+        t += Time.DeltaTime;
+        float k = flickCurve != null ? flickCurve.Evaluate(Math.Clamp(duration > 0f ? t / duration : 1f, 0f, 1f)) : 0f;
+        Apply(Color.LerpUnclamped(noFlickColor, FlickColor, k));
+        if (!(t < duration)) flicking = false;
     }
 
     private void Apply(Color c)

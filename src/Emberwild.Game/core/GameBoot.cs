@@ -142,6 +142,9 @@ public static class GameBoot
         Runtime.Current = runtime;
         var store = Persistence.SaveLoadSystem.Registered;
         if (store != null && store.NeedSave) store.ForceSave();
+        // The location document too: a pick-up asks for both, and half of it would duplicate or lose the stack.
+        var locations = Persistence.LocationSaveLoadSystem.Registered;
+        if (locations != null && locations.NeedSave) locations.ForceSave();
         (runtime.Services.Get<IPreferenceStore>() as IDisposable)?.Dispose();
     }
 }

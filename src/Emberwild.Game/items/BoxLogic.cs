@@ -133,6 +133,22 @@ public class BoxLogic : AbstractTapObject
         return moved;
     }
 
+    /// <summary>
+    /// Both documents are written at once, as the periodic save does: a quit before the next periodic save would
+    /// otherwise find the taken items in the saved inventory and again in the saved chest (or in neither).
+    /// </summary>
+    private void SaveNow()
+    {
+        var level = LevelController.Instance;
+        var record = level?.MapData;
+        if (record == null) return;
+        int index = level.boxesOnMap.IndexOf(this);
+        if (index < 0) return;
+        record.Boxes.Value[index] = GetSaveData();
+        SLS.Save();
+        LSLS.Save();
+    }
+
     private void FindLid()
     {
         if (cup != null || lidModel == null || string.IsNullOrEmpty(lidNode)) return;
@@ -154,6 +170,7 @@ public class BoxLogic : AbstractTapObject
         if (player == null || player.IsDead) return;
         var moved = HandOverTo(player.inventory);
         for (int i = 0; i < moved.Count; i++) ItemPopups.Show(moved[i]);
+        if (moved.Count > 0) SaveNow();
         var slots = inventory.GetAllItems();
         for (int i = 0; i < slots.Count; i++)
         {

@@ -4,6 +4,7 @@ using Emberwild.Game.Characters;
 using Emberwild.Game.Content;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.UI;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Items;
 
@@ -103,7 +104,8 @@ public class ItemOnMap : Component
         return false;
     }
 
-    public void SetId(int value) => id = value;
+    /// <summary>Sets the id of a record made for this item in the current location's record.</summary>
+    public void SetId(int value) => SetId(value, record ?? LevelController.Instance?.MapData);
 
     /// <summary>Sets the id of a record made for this item in <paramref name="owner"/> by someone else.</summary>
     public void SetId(int value, MapSaveData owner)
@@ -164,7 +166,9 @@ public class ItemOnMap : Component
         if (!all)
         {
             count = item.GetCount();
-            if (record != null && id >= 0 && record.Items.Value.ContainsKey(id)) record.Items.Value[id] = GetSaveData();
+            // The record keeps where the item lies (it may still be flying there); only the stack changed.
+            if (record != null && id >= 0 && record.Items.Value.TryGetValue(id, out var lying) && lying != null) lying.ItemSaveData = item.GetSaveData();
+            WriteRecord();
             NoRoom();
             ShowPopup(takenStack);
             return true;
@@ -174,6 +178,7 @@ public class ItemOnMap : Component
         count = 0;
         if (trigger != null) trigger.Enabled = false;
         if (record != null && id >= 0) record.RemoveItemData(id);
+        WriteRecord();
         ShowPopup(takenStack);
         var target = player != null ? player.Transform.Position + jumpOffSet : Transform.Position + jumpOffSet;
         // It may still be flying from where it was thrown.
@@ -185,6 +190,13 @@ public class ItemOnMap : Component
 
     /// <summary>The player's own inventory takes the item.</summary>
     public bool TryPickUp(Character player) => player != null && TryPickUp(player, player.inventory);
+
+    // The inventory that took the stack is written within the global save's debounce; the location's record
+    // goes with it, so a quit before the next periodic save can neither duplicate nor lose the stack.
+    private void WriteRecord()
+    {
+        if (record != null) LocationSaveLoadSystem.Instance?.Save();
+    }
 
     private void ShowPopup(Item taken)
     {

@@ -4,6 +4,7 @@ using Emberwild.Game.Core;
 using Emberwild.Game.Items;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Platform;
+using Emberwild.Game.World;
 
 namespace Emberwild.Game.Player;
 
@@ -25,6 +26,8 @@ public sealed class PlayerCharacter : Character
     public Transform FolowPoint;
 
     private Action<int> onLevelUp;
+    private Action<int> onLevelReward;
+    private Action resumeMovement;
     private Action onRevive;
     private Action<ItemSlot, Item> equipItem;
     private Action waterDecrease, waterHealth, foodDecrease, foodHealth;
@@ -44,7 +47,10 @@ public sealed class PlayerCharacter : Character
         foodController = new FoodController(this);
         waterController = new WaterController(this);
         experienceController = new ExperienceController(this);
+        onLevelReward = ShowLevelReward;
+        resumeMovement = ResumeMovement;
         onLevelUp = PlayLevelUp;
+        experienceController.OnLevelUp += onLevelReward;
         experienceController.OnLevelUp += onLevelUp;
         if (equipmentOnPlayer != null)
         {
@@ -75,7 +81,11 @@ public sealed class PlayerCharacter : Character
 
     protected override void OnDestroy()
     {
-        if (experienceController != null) experienceController.OnLevelUp -= onLevelUp;
+        if (experienceController != null)
+        {
+            experienceController.OnLevelUp -= onLevelReward;
+            experienceController.OnLevelUp -= onLevelUp;
+        }
         if (equipment != null && equipItem != null) equipment.OnItemEquip -= equipItem;
         if (healthController != null) healthController.OnRevive -= onRevive;
         OnTick -= waterDecrease;
@@ -93,11 +103,12 @@ public sealed class PlayerCharacter : Character
     public void Load(PlayerSaveData data)
     {
         CanSave = false;
+        List<Item> homeless;
         try
         {
             healthController.Load(data.Hp.Value);
             equipment.Load(data.EquipData.Value);
-            inventory.Load(data.Inventory.Value);
+            homeless = inventory.Load(data.Inventory.Value);
             foodController.Load(data.Food.Value);
             waterController.Load(data.Water.Value);
             // Bonuses of the equipment are on now, so the saved numbers are held to the maxima they give.
@@ -110,7 +121,19 @@ public sealed class PlayerCharacter : Character
         {
             CanSave = true;
         }
+        if (homeless.Count == 0) return;
+        // Stacks saved beyond the slots there are now go on the ground beside the player, and the save
+        // forgets them at once, or every restart would put them down again.
+        var at = Transform.Position;
+        for (int i = 0; i < homeless.Count; i++)
+        {
+            var landing = GroundItems.RandomLanding(at, Time.Random, OverflowMinDistance, OverflowMaxDistance);
+            GroundItems.Throw(homeless[i], at, Transform.Rotation, landing, LevelController.Instance?.MapData);
+        }
+        SaveInventory();
     }
+
+    private const float OverflowMinDistance = 1.5f, OverflowMaxDistance = 2.5f;
 
     /// <summary>Writes health, position, experience, level, food and water into the save.</summary>
     public void SavePlayer()
@@ -193,6 +216,19 @@ public sealed class PlayerCharacter : Character
 
     /// <summary>Closes the screens that make no sense while dead.</summary>
     public void HideUI() => Runtime.Services.Get<IPlayerScreens>()?.HideForDeath();
+
+    // A level-up holds the player still until the reward box is done with it.
+    private void ShowLevelReward(int level)
+    {
+        var screen = Runtime.Services.Get<ILevelRewardScreen>();
+        if (screen != null) screen.ShowLevelReward(level, resumeMovement);
+        else ResumeMovement();
+    }
+
+    private void ResumeMovement()
+    {
+        if (!IsDestroyed) movement?.CanMove(true);
+    }
 
     private void PlayLevelUp(int level)
     {

@@ -39,7 +39,15 @@ public sealed class NoMoreSpaseInInventory : BaseEndScreenUI
 
     public void NoMoreSpase() => Warn("Inventory's Full!", null);
 
-    public void NeedTool(ItemSlot slot) => Warn($"You need {slot}", Ease.InSine);
+    // Asked for on every physics step while the player stands by a resource without its tool, so the texts are made once.
+    private static readonly string[] needToolTexts = new string[(int)ItemSlot.Pickaxe + 1];
+
+    public void NeedTool(ItemSlot slot)
+    {
+        int i = (int)slot;
+        string text = i >= 0 && i < needToolTexts.Length ? needToolTexts[i] ??= $"You need {slot}" : $"You need {slot}";
+        Warn(text, Ease.InSine);
+    }
 
     public void NeedBetterTool(int level)
     {

@@ -122,6 +122,13 @@ public sealed class ResourceOnMap : Component
         currentMeshIndex = index;
         if (index < meshes.Count)
         {
+            // Standing again by a load or a reset: a regrowth still waiting would shrink it later.
+            if (regrowPending)
+            {
+                regrowRoutine?.Cancel();
+                regrowRoutine = null;
+                regrowPending = false;
+            }
             if (vfx && harvestParticles != null) harvestParticles.Play();
             Flick();
             ShowStage(index);

@@ -12,8 +12,8 @@ public sealed class TapOnMapController : Component
     public const float MaxRayLength = 100f;
     public const float Reach = 8f;
 
-    /// <summary>Layers the tap ray can hit.</summary>
-    public int layerMask = Physics.AllLayers;
+    /// <summary>Layers the tap ray can hit; left empty it is the Interactable layer, so bodies in front of a chest do not swallow the tap.</summary>
+    public LayerMask layerMask;
     /// <summary>Seconds after an accepted tap during which further taps are ignored.</summary>
     public float tapDilay = 0.5f;
     public bool canInteract = true;
@@ -24,6 +24,11 @@ public sealed class TapOnMapController : Component
 
     protected override void Start()
     {
+        if (layerMask.value == 0)
+        {
+            int mask = LayerMask.GetMask("Interactable");
+            layerMask = mask != 0 ? mask : Physics.AllLayers;
+        }
         events = EventSystem.Of(Runtime);
         onPress = OnPress;
         if (events != null) events.OnWorldPointerDown += onPress;

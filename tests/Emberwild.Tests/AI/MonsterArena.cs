@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Emberwild.Engine;
 using Emberwild.Engine.Input;
 using Emberwild.Engine.Navigation;
@@ -32,6 +33,9 @@ public sealed class MonsterArena
         var services = Rt.CreateObject("Services");
         Catalog = services.AddComponent<ResourceController>();
         Assert.Null(Catalog.LoadError);
+        // The main scene sets the ground-item template on the catalog; this arena has no main scene.
+        typeof(ResourceController).GetField("itemOnMapPrefab", BindingFlags.NonPublic | BindingFlags.Instance)
+            .SetValue(Catalog, content.LoadTemplate("Prefabs/GroundItem"));
         var setting = services.AddComponent<GameSetting>();
         setting.levelingData = content.Load<LevelingData>("ScriptableObjects/Settings/LevelingData");
         setting.gameSettingsData = content.Load<GameSettingsData>("ScriptableObjects/Settings/GameSettingsData");
@@ -67,6 +71,34 @@ public sealed class MonsterArena
         p.statsData = CharacterWorld.Stats((StatType.Health, health), (StatType.Armor, armor));
         p.Init();
         return p;
+    }
+
+    /// <summary>
+    /// Passes a small and a large probe over every cell of the ground once, so the broad phase has made
+    /// the cell lists it keeps for the rest of the run; allocation checks then see only the steady state.
+    /// </summary>
+    public void VisitEveryCell(float size)
+    {
+        var probe = Rt.CreateObject("Probe");
+        var small = probe.AddComponent<SphereCollider>();
+        small.isTrigger = true;
+        small.radius = 0.2f;
+        var wide = Rt.CreateObject("WideProbe").AddComponent<SphereCollider>();
+        wide.isTrigger = true;
+        wide.radius = 6f;
+        float half = size / 2f + 8f;
+        for (float x = -half; x <= half; x += 2f)
+        {
+            for (float z = -half; z <= half; z += 2f)
+            {
+                probe.Transform.Position = new Vector3(x, 0f, z);
+                wide.Transform.Position = new Vector3(x, 0f, z);
+                Steps(1);
+            }
+        }
+        Rt.Destroy(probe);
+        Rt.Destroy(wide.SceneObject);
+        Steps(1);
     }
 
     public float Now => (float)Rt.Time.FixedTime;

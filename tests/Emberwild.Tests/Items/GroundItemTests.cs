@@ -153,4 +153,24 @@ public class GroundItemTests
         Assert.Equal(new[] { 3 }, record.Items.Value.Keys);
         Assert.Contains("item 9999 ", Assert.Single(f.Warnings()));
     }
+
+    [Fact]
+    public void a_placed_item_sets_itself_up_from_its_fields_and_one_without_a_kind_gives_no_record()
+    {
+        var (f, _) = Location();
+        using var _f = f;
+        var template = Emberwild.Game.Content.ResourceController.Instance.ItemOnMapPrefab;
+        var placed = f.Runtime.Instantiate(template, new Vector3(2, 0, 3), Quaternion.Identity).GetComponent<ItemOnMap>();
+        placed.itemData = f.Data(StoneId);
+        placed.count = 4;
+        placed.level = 1;
+        var empty = f.Runtime.Instantiate(template).GetComponent<ItemOnMap>();
+
+        var saved = placed.Generate();
+        Assert.Null(empty.Generate());
+
+        Assert.Equal((2f, 3f), (saved.Position.x, saved.Position.z));
+        Assert.Equal((StoneId, 1, 4), (saved.ItemSaveData.id, saved.ItemSaveData.level, saved.ItemSaveData.stackCount));
+        Assert.Contains(f.Log.Lines, l => l.StartsWith("E Ground item", StringComparison.Ordinal));
+    }
 }

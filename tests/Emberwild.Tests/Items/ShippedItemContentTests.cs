@@ -56,4 +56,16 @@ public class ShippedItemContentTests
             foreach (var row in loot.itemsWithCnahce) Assert.Same(ResourceController.Instance.GetItemDataByID(row.item.id), row.item);
         }
     }
+
+    [Fact]
+    public void the_homestead_monsters_carry_the_loot_of_their_lists()
+    {
+        var h = new Emberwild.Tests.World.Homestead();
+        var sheep = h.Level.EnemysOnlocation.Where(m => m.characterType == CharacterType.Sheep).ToList();
+        Assert.NotEmpty(sheep);
+        // Raw Meat 2..4 on a sheep's list gives 2 or 3; Cloth 1..3 on the tutorial zombie gives 1 or 2.
+        Assert.All(sheep, s => Assert.InRange(s.inventory.GetItemCount(203), 2, 3));
+        var zombie = Assert.Single(h.Level.EnemysOnlocation, m => m.characterType == CharacterType.ZombieTutorial);
+        Assert.InRange(zombie.inventory.GetItemCount(108), 1, 2);
+    }
 }

@@ -81,6 +81,23 @@ internal sealed class Glade
         return item;
     }
 
+    /// <summary>A bare monster (no behaviour) with a body the player's blows and shots can reach.</summary>
+    public Character Monster(float x, float z, Team team = Team.Monsters)
+    {
+        var o = Runtime.CreateObject("Zombie");
+        o.Transform.Position = new Vector3(x, 0f, z);
+        var body = o.AddComponent<CapsuleCollider>();
+        body.center = new Vector3(0f, 0.9f, 0f);
+        body.radius = 0.35f;
+        body.height = 1.8f;
+        var c = o.AddComponent<Character>();
+        c.team = team;
+        c.characterType = CharacterType.ZombieTutorial;
+        c.statsData = Runtime.Content.Load<StatsData>("ScriptableObjects/Stats/ZombieTutorialStats");
+        c.Init();
+        return c;
+    }
+
     public string StripText => PlayerMessages.Strip?.textNoNoreSpase?.text;
 
     private void Build(Scene scene)

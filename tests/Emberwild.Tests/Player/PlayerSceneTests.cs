@@ -86,6 +86,30 @@ public class PlayerSceneTests
         Assert.False(joystick.background.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void stacks_saved_beyond_the_slots_are_put_down_beside_the_player_and_leave_the_saved_inventory()
+    {
+        const int Wood = 100, Stone = 101;
+        var g = new Glade(save: s =>
+        {
+            s.LocationId.Value = Glade.LocationId;
+            var list = new List<ItemSaveData>();
+            for (int i = 0; i < 12; i++) list.Add(new ItemSaveData(Wood, 0, 0, 30));
+            list.Add(new ItemSaveData(Stone, 0, 0, 7));
+            list.Add(new ItemSaveData(Stone, 0, 0, 4));
+            s.Player.Inventory.Value = list;
+        }).Start();
+        var p = g.Player;
+        Assert.Equal(12, p.inventory.GetInventoryList().Count);
+        Assert.Equal(12 * 30, p.inventory.GetItemCount(Wood));
+        var onGround = new List<MapItemSaveData>(g.Record.Items.Value.Values);
+        Assert.Equal(2, onGround.Count);
+        Assert.All(onGround, r => Assert.Equal(Stone, r.ItemSaveData.id));
+        Assert.Equal(11, onGround[0].ItemSaveData.stackCount + onGround[1].ItemSaveData.stackCount);
+        Assert.Equal(12, SLS.Data.Player.Inventory.Value.Count);
+        Assert.DoesNotContain(SLS.Data.Player.Inventory.Value, r => r != null && r.id == Stone);
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 5f)]
@@ -98,6 +122,91 @@ public class PlayerSceneTests
         g.Input.SetKey(Key.Space, false);
         g.Frames(2);
         Assert.Equal(before - loss, g.Player.healthController.GetCurrentHP, 3);
+    }
+
+    private sealed class ShownHud : ILevelUpHost
+    {
+        public bool HasPlayer => true;
+        public bool IsHudShown => true;
+        public event Action OnHudShown { add { } remove { } }
+        public void HideLevelUI() { }
+    }
+
+    private sealed class HiddenHud : ILevelUpHost
+    {
+        public bool HasPlayer => true;
+        public bool IsHudShown { get; set; }
+        public event Action OnHudShown;
+        public void Show()
+        {
+            IsHudShown = true;
+            OnHudShown?.Invoke();
+        }
+        public void HideLevelUI() { }
+    }
+
+    private sealed class RewardBox : ILevelRewardScreen
+    {
+        public Action Done;
+        public int Level;
+        public void ShowLevelReward(int level, Action done)
+        {
+            Level = level;
+            Done = done;
+        }
+    }
+
+    private static float Walk(Glade g, float seconds)
+    {
+        var start = g.Player.Transform.Position;
+        g.Input.SetKey(Key.W, true);
+        g.Seconds(seconds);
+        g.Input.SetKey(Key.W, false);
+        g.Frames(2);
+        return Vector3.Distance(start, g.Player.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_level_up_holds_the_player_only_until_the_reward_box_is_done(bool withBox)
+    {
+        var g = new Glade().Start();
+        g.Runtime.Services.Set<ILevelUpHost>(new ShownHud());
+        var box = new RewardBox();
+        if (withBox) g.Runtime.Services.Set<ILevelRewardScreen>(box);
+        var xp = g.Player.experienceController;
+        xp.AddExperience(xp.ExpForLevelLeft());
+        g.Seconds(1.2f);
+        Assert.Equal(2, xp.Level);
+        if (withBox)
+        {
+            Assert.Equal(2, box.Level);
+            Assert.True(Walk(g, 0.5f) < 0.01f);
+            box.Done();
+        }
+        Assert.True(Walk(g, 0.5f) > 1f);
+    }
+
+    [Fact]
+    public void a_level_up_still_pending_goes_with_the_player()
+    {
+        var g = new Glade().Start();
+        var hud = new HiddenHud();
+        g.Runtime.Services.Set<ILevelUpHost>(hud);
+        var xp = g.Player.experienceController;
+        int levels = 0;
+        xp.OnLevelUp += _ => levels++;
+        xp.AddExperience(xp.ExpForLevelLeft());
+        // The check has run and the level-up waits for the HUD, which shows only after the player is gone.
+        g.Seconds(1.5f);
+        Assert.True(xp.IsLevelUpWaiting);
+        g.Runtime.Destroy(g.Player.SceneObject);
+        g.Frames(2);
+        hud.Show();
+        Assert.Equal(0, levels);
+        Assert.Equal(1, xp.Level);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]

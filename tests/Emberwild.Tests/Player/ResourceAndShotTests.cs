@@ -38,6 +38,18 @@ public class ResourceAndShotTests
     }
 
     [Fact]
+    public void a_felled_resource_loaded_standing_again_forgets_its_regrowth()
+    {
+        var g = new Glade().Place("Prefabs/Resources/PineTree", 10f, 10f).Start();
+        var pine = g.Resources[0];
+        pine.Load(new ResourceSaveData(3, 5f));
+        pine.Load(new ResourceSaveData(1, 0f));
+        g.Seconds(6f);
+        Assert.Equal(1, pine.CurrentMeshIndex);
+        Assert.Equal(0f, pine.GetSaveData().TimeToRegrow);
+    }
+
+    [Fact]
     public void a_felled_resource_tells_its_listeners_once_and_ignores_blows_until_it_regrows()
     {
         var g = new Glade().Place("Prefabs/Resources/PineTree", 10f, 10f).Start();
@@ -65,14 +77,7 @@ public class ResourceAndShotTests
     {
         var g = new Glade().Start();
         var rt = g.Runtime;
-        var zombie = rt.CreateObject("Zombie");
-        zombie.Transform.Position = new Vector3(0f, 0f, 6f);
-        zombie.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
-        var target = zombie.AddComponent<Character>();
-        target.team = Team.Monsters;
-        target.characterType = CharacterType.ZombieTutorial;
-        target.statsData = rt.Content.Load<StatsData>("ScriptableObjects/Stats/ZombieTutorialStats");
-        target.Init();
+        var target = g.Monster(0f, 6f);
         // A detection sphere on the way.
         var sphere = rt.CreateObject("Detection");
         sphere.Transform.Position = new Vector3(0f, 1f, 3f);

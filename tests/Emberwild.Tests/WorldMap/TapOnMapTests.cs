@@ -34,6 +34,7 @@ public class TapOnMapTests
         using var f = new ItemFixture().WithGround();
         f.Runtime.CreateObject("Player").AddComponent<PlayerCharacter>();
         var tap = f.Runtime.CreateObject("Taps").AddComponent<TapOnMapController>();
+        tap.layerMask = Emberwild.Engine.Physics.AllLayers;
         var near = Place(f, new Vector3(7, 0, 0));
         var far = Place(f, new Vector3(9, 0, 0));
         f.Steps(1);
