@@ -35,7 +35,7 @@ public sealed class InventoryDroper : Component, ICharacterPart
         if (inventory == null) return;
         var items = inventory.GetInventoryList();
         // A copy: the slots are emptied below, and the lost-items view keeps what was there.
-        if (character is PlayerCharacter) Runtime.Services.Get<IPlayerScreens>()?.ShowLostItems(new List<Item>(items));
+        if (character is PlayerCharacter) DropedItems.Instance?.SetItems(new List<Item>(items));
         var at = Transform.Position;
         var rotation = Transform.Rotation;
         for (int i = 0; i < items.Count; i++)
