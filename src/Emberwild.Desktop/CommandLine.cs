@@ -20,6 +20,7 @@ public sealed class CommandLine
     public bool Dev;
     public string Scene;
     public string InputScript;
+    public int? Level;
     public int Width = 1280;
     public int Height = 720;
 
@@ -33,6 +34,7 @@ public sealed class CommandLine
         "  --seed N             seed the random generator\n" +
         "  --scene NAME         open a developer scene instead of the game (gallery, models)\n" +
         "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
+        "  --level N            start in level scene N of the build list (1 the Homestead, 2 the world map, 3.. the locations)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
@@ -101,6 +103,16 @@ public sealed class CommandLine
                         c.Frames = n;
                         break;
                     }
+                    case "--level":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        {
+                            throw new ArgumentException($"--level wants a level scene number of at least 1, not '{v}'");
+                        }
+                        c.Level = n;
+                        break;
+                    }
                     case "--seed":
                     {
                         var v = Value();
@@ -137,6 +149,11 @@ public sealed class CommandLine
         if (c.Headless && c.Screenshot != null)
         {
             error = "--screenshot needs a window; drop --headless";
+            return null;
+        }
+        if (c.Level != null && c.Scene != null)
+        {
+            error = "--level starts a level of the game; it does not go with --scene";
             return null;
         }
         if (c.Frames != null && c.Screenshot == null)

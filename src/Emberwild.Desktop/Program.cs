@@ -95,6 +95,7 @@ public static class Program
             DataDir = dataDir,
             Seed = c.Seed,
             Dev = c.Dev,
+            StartLevel = c.Level,
             Log = log,
             Input = script != null ? script.Source : window ? new Emberwild.Desktop.Rendering.RaylibInput() : null,
             Notice = line => Console.Error.WriteLine($"Emberwild: {line}"),
