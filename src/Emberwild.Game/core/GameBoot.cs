@@ -75,6 +75,7 @@ public static class GameBoot
         if (runtime.Scenes.BuildList.Count == 0) throw new ContentException(buildList + ".json", "scenes", "lists no scene; the first one is the main scene");
         // Everything the scenes can reach is read now, so a mistake stops start-up rather than a level load.
         runtime.Content.CheckScenes(runtime.Scenes.BuildList, buildList + ".json");
+        Content.LocationChecks.Run(runtime, runtime.Scenes.BuildList);
         if (o.StartLevel is int start)
         {
             int last = runtime.Scenes.BuildList.Count - 1;
