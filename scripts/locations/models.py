@@ -125,8 +125,8 @@ def pinewood():
     write(F, "MossCliff", cliff(F, "MossCliff", ["#6f7a74", "#66716c", "#7b857e"], 3, moss="#4e7a4a"))
     write(F, "MossCliffTall", cliff(F, "MossCliffTall", ["#69746f", "#737e78"], 7, width=8, height=7.5, pieces=3, moss="#4a7447"))
     fern = []
-    for i in range(6):
-        a = i * 60
+    for i in range(4):
+        a = i * 90 + 20
         fern.append(box(f"Frond{i}", [0.32 * math.cos(math.radians(a)), 0.22, 0.32 * math.sin(math.radians(a))], [0.7, 0.04, 0.22],
                         "#4f8a4a" if i % 2 else "#5c9a52", rot=[0, -a, 28]))
     write(F, "Fern", fern)

@@ -161,7 +161,7 @@ class Loc:
     def ground_item(self, item, count, x, z):
         self.items.append((item, count, x, z))
 
-    def edge_ring(self, group, templates, inner=53, outer=86, gap=5.5, scale=(0.9, 1.5)):
+    def edge_ring(self, group, templates, inner=53, outer=80, gap=5.5, scale=(0.9, 1.5)):
         """Scenery beyond the walkable square, dense enough that the camera never sees bare ground end."""
         pts = []
         for _ in range(6000):
@@ -365,7 +365,7 @@ def pinewood():
     L.cliff_wall("Edge", tall, "west", scale=(1.0, 1.3))
     for i, x in enumerate([-44, -30, 6, 26]):
         L.prop("Edge", f"Inner Crag {i}", cliff, x, 47.5, rot=L.rnd.uniform(-10, 10), scale=0.8, block=("box", 7.5, 3))
-    L.edge_ring("Scenery", ["Prefabs/Props/PineTree", "Prefabs/Props/PineTree", "Prefabs/Props/PineTree", "Prefabs/Props/OakTree"], inner=54, gap=4.6)
+    L.edge_ring("Scenery", ["Prefabs/Props/PineTree", "Prefabs/Props/PineTree", "Prefabs/Props/PineTree", "Prefabs/Props/OakTree"], inner=54, gap=6.0)
     # Trails: from the camp west to the glade, north to the birches, south-west to the meadow.
     L.path([(40, -6), (26, -6), (10, -4), (0, 0), (-12, 6), (-22, 9)])
     L.path([(0, 0), (8, 14), (20, 24), (30, 32)])
@@ -396,7 +396,7 @@ def pinewood():
     L.spawn_monsters("Deer", (-26, -28), 6, 5)
     for i, (it, c, x, z) in enumerate([("Berries", 2, 22, -7), ("Fiber", 3, 30, -6.5), ("Leather", 1, 24.5, -2), ("Wood", 2, 6, -1)]):
         L.ground_item(it, c, x, z)
-    common_details(L, "Details", n=170, extra=(fern, fern, mush, "Prefabs/World/RockSmall", "Prefabs/World/Stump"))
+    common_details(L, "Details", n=120, extra=(fern, fern, mush, "Prefabs/World/RockSmall", "Prefabs/World/Stump"))
     L.group("Props").append({"name": "Taps", "components": [{"type": "TapOnMapController"}]})
     return L.build({"sun": [42, -30, 0], "ground": "#4d7651", "exit": [47, 0, -6, 90]})
 
@@ -537,7 +537,7 @@ def village():
     L.pond("Pond", -32, -28, 12, 8, 20, "#5d7e9ae0", "#252f52f0", "#4b4a52")
     L.cliff_wall("Edge", cliff, "north", scale=(1.0, 1.3))
     L.cliff_wall("Edge", cliff, "west", scale=(0.9, 1.2))
-    L.edge_ring("Scenery", [dead, "Prefabs/Props/PineTree", "Prefabs/Props/OakTree", "Prefabs/Props/PineTree"], inner=54, gap=4.8, scale=(0.9, 1.4))
+    L.edge_ring("Scenery", [dead, "Prefabs/Props/PineTree", "Prefabs/Props/OakTree", "Prefabs/Props/PineTree"], inner=54, gap=6.2, scale=(0.9, 1.4))
     L.path([(42, 2), (20, 1), (0, 0), (-20, 2), (-40, 4)], width=3.5)
     L.path([(0, 0), (0, 26)], width=3.0)
     L.path([(0, 0), (2, -26), (-10, -40)], width=3.0)
@@ -609,7 +609,7 @@ def crypt():
     L.cliff_wall("Edge", cliff, "north", scale=(1.1, 1.4))
     L.cliff_wall("Edge", cliff, "west", scale=(1.0, 1.3))
     L.cliff_wall("Edge", cliff, "east", scale=(1.0, 1.2))
-    L.edge_ring("Scenery", ["Prefabs/Props/PineTree", dead, "Prefabs/Props/PineTree", "Prefabs/Props/Boulder"], inner=60, gap=5.0, scale=(0.9, 1.4))
+    L.edge_ring("Scenery", ["Prefabs/Props/PineTree", dead, "Prefabs/Props/PineTree", "Prefabs/Props/Boulder"], inner=60, gap=6.2, scale=(0.9, 1.4))
     L.path([(40, -20), (20, -14), (6, -2), (0, 12), (0, 24)], width=3.2)
     L.path([(20, -14), (0, -30), (-20, -38)])
     L.path([(6, -2), (-24, 2)])

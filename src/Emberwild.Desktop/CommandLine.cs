@@ -21,6 +21,7 @@ public sealed class CommandLine
     public string Scene;
     public string InputScript;
     public int? Level;
+    public bool? HighQuality;
     public int Width = 1280;
     public int Height = 720;
 
@@ -35,6 +36,7 @@ public sealed class CommandLine
         "  --scene NAME         open a developer scene instead of the game (gallery, models)\n" +
         "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
         "  --level N            start in level scene N of the build list (1 the Homestead, 2 the world map, 3.. the locations)\n" +
+        "  --quality high|low   developer: use that rendering setup instead of measuring the frame rate\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
@@ -111,6 +113,13 @@ public sealed class CommandLine
                             throw new ArgumentException($"--level wants a level scene number of at least 1, not '{v}'");
                         }
                         c.Level = n;
+                        break;
+                    }
+                    case "--quality":
+                    {
+                        var v = Value();
+                        if (v is not ("high" or "low")) throw new ArgumentException($"--quality wants high or low, not '{v}'");
+                        c.HighQuality = v == "high";
                         break;
                     }
                     case "--seed":

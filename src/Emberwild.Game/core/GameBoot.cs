@@ -26,6 +26,9 @@ public sealed class GameOptions
     /// <summary>A level scene to start in instead of the saved one (the saved level number becomes it).</summary>
     public int? StartLevel;
 
+    /// <summary>A rendering setup chosen up front (high or low) instead of the one-time frame-rate measurement.</summary>
+    public bool? HighQuality;
+
     /// <summary>Developer shortcuts on the keyboard; off in a player's game.</summary>
     public bool Dev;
 
@@ -85,6 +88,7 @@ public static class GameBoot
             }
             runtime.Services.Set(new StartLevel(start));
         }
+        if (o.HighQuality is bool high) runtime.Services.Set(new World.ChosenQuality(high));
         var prefs = o.Prefs ?? OpenSaves(o, runtime.Log);
         runtime.Services.Set<IPreferenceStore>(prefs);
         try

@@ -13,6 +13,9 @@ public sealed class QualitySettings
     public bool enableRenderFeatures = true;
 }
 
+/// <summary>A setup chosen before the run (a developer's comparison of the two), so nothing is measured.</summary>
+public sealed record ChosenQuality(bool High);
+
 /// <summary>Measures the frame rate once per run, shortly after the first level has loaded, and picks the high or the low setup.</summary>
 /// <remarks>
 /// The setup is written into the runtime's render settings (shadows, water shading, render scale, extra
@@ -77,6 +80,15 @@ public sealed class PerfomanceOptimizator : MonoSingleton<PerfomanceOptimizator>
     public void BeginMeasuring()
     {
         if (phase != Phase.WaitingForLevel) return;
+        var chosen = Runtime.Services.Get<ChosenQuality>();
+        if (chosen != null)
+        {
+            phase = Phase.Done;
+            ChoseHigh = chosen.High;
+            DebugHelper.Log($"PerfomanceOptimizator - {(chosen.High ? "high" : "low")} quality chosen on the command line; nothing measured");
+            ApplySetup(chosen.High ? highQualitySettings : lowQualitySettings);
+            return;
+        }
         phase = Phase.Delay;
         phaseStart = Time.RealTime;
     }

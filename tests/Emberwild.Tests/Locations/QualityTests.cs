@@ -50,6 +50,22 @@ public class QualityTests
         Assert.Equal(high, s.renderFeatures);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void a_setup_chosen_on_the_command_line_is_applied_without_measuring(bool high)
+    {
+        var (rt, p, log) = Optimizator();
+        rt.Services.Set(new ChosenQuality(high));
+        p.BeginMeasuring();
+        Assert.True(p.Measured);
+        Assert.Equal(high, p.ChoseHigh);
+        Assert.Equal(high, RenderSettings.Of(rt).shadows);
+        Run(rt, 1f / 20f, 1.5f);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("AverageFPS"));
+        Assert.Equal(high ? 1f : 0.5f, RenderSettings.Of(rt).renderScale);
+    }
+
     [Fact]
     public void one_hitch_in_the_window_does_not_decide_the_quality()
     {
