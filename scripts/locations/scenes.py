@@ -510,8 +510,8 @@ def village():
     L.spawns = [(38, 2, -90), (38.5, -1, -80), (39.5, 5, -100)]
     L.keep += [(42, 2, 5)]
     # The village round its square; the road runs in from the east.
-    houses = [(14, 14, 180, house), (4, 16, 170, ruin), (-8, 15, 190, house), (-18, 10, 120, ruin), (18, -10, 0, ruin),
-              (6, -14, 10, house), (-6, -13, -10, ruin), (-20, -6, 60, house), (28, 12, -150, house), (-30, 20, 150, ruin)]
+    houses = [(14, 14, 0, house), (4, 16, -8, ruin), (-8, 15, 6, house), (-18, 10, 35, ruin), (18, -10, 180, ruin),
+              (6, -14, 172, house), (-6, -13, 188, ruin), (-20, -6, 130, house), (28, 12, -20, house), (-30, 20, 30, ruin)]
     for i, (x, z, rot, t) in enumerate(houses):
         L.prop("Props", f"House {i}", t, x, z, rot=rot, block=("box", 5.6, 4.6), keep=4.6)
     L.prop("Props", "Old Well", well, 0, 0, block=("cyl", 0.9), keep=2.2)
@@ -523,8 +523,8 @@ def village():
     for i, (x, z, rot) in enumerate([(22, 18, 90), (22, 20.5, 90), (-13, 20, 0), (-11, 20, 0), (12, -19, 0), (14.2, -19.3, 8),
                                       (-14, -12, 90), (-14.3, -14.4, 80), (26, -14, 30), (-26, 14, 60), (-25, 0, 90), (-25.2, -2.2, 95)]):
         L.prop("Props", f"Fence {i}", fence, x, z, rot=rot, block=("box", 2.1, 0.3))
-    L.boxes += [("Chest A", vchest, 12, 10.5, 180), ("Chest B", vchest, -19, -9.5, 60), ("Chest C", vchest, -29, 16, 150)]
-    L.keep += [(12, 10.5, 1.5), (-19, -9.5, 1.5), (-29, 16, 1.5)]
+    L.boxes += [("Chest A", vchest, 11, 10.5, 10), ("Chest B", vchest, -17, -9.5, 130), ("Chest C", vchest, -27.5, 15.5, 30)]
+    L.keep += [(11, 10.5, 1.5), (-17, -9.5, 1.5), (-27.5, 15.5, 1.5)]
     for i, (nm, t, x, z, rot) in enumerate([("Loot Box A", small, 4, 11, 200), ("Loot Box B", small, 7, -10, 20), ("Loot Box C", middle, -2, 36, 180)]):
         L.group("Props").append({"name": nm, "position": [x, 0, z], "rotation": [0, rot, 0], "template": t})
         L.keep.append((x, z, 1.5))
