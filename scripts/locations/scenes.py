@@ -397,7 +397,6 @@ def pinewood():
     for i, (it, c, x, z) in enumerate([("Berries", 2, 22, -7), ("Fiber", 3, 30, -6.5), ("Leather", 1, 24.5, -2), ("Wood", 2, 6, -1)]):
         L.ground_item(it, c, x, z)
     common_details(L, "Details", n=120, extra=(fern, fern, mush, "Prefabs/World/RockSmall", "Prefabs/World/Stump"))
-    L.group("Props").append({"name": "Taps", "components": [{"type": "TapOnMapController"}]})
     return L.build({"sun": [42, -30, 0], "ground": "#4d7651", "exit": [47, 0, -6, 90]})
 
 
@@ -484,7 +483,6 @@ def quarry():
     for it, c, x, z in [("Stone", 3, 24, -6), ("Wood", 2, 21, -5), ("IronOre", 1, 8, 9)]:
         L.ground_item(it, c, x, z)
     common_details(L, "Details", tuft="Prefabs/World/RockSmall", n=110, extra=("Prefabs/World/GrassTuft",))
-    L.group("Props").append({"name": "Taps", "components": [{"type": "TapOnMapController"}]})
     return L.build({"sun": [48, -25, 0], "ground": "#a6967a", "exit": [47, 0, -2, 90]})
 
 
@@ -565,7 +563,6 @@ def village():
     for it, c, x, z in [("Cloth", 2, 24, 3), ("Apple", 2, 14, 6), ("Bandage", 1, -4, 4)]:
         L.ground_item(it, c, x, z)
     common_details(L, "Details", n=120, extra=("Prefabs/World/RockSmall", "Prefabs/World/Stump", "Prefabs/World/GrassTuft"))
-    L.group("Props").append({"name": "Taps", "components": [{"type": "TapOnMapController"}]})
     return L.build({"sun": [28, -55, 0], "ground": "#62665a", "exit": [47, 0, 2, 90]})
 
 
@@ -635,7 +632,6 @@ def crypt():
     for it, c, x, z in [("Bone", 2, 30, -18), ("Bandage", 1, 24, -16)]:
         L.ground_item(it, c, x, z)
     common_details(L, "Details", tuft="Prefabs/World/RockSmall", n=110, extra=("Prefabs/World/GrassTuft", bones))
-    L.group("Props").append({"name": "Taps", "components": [{"type": "TapOnMapController"}]})
     return L.build({"sun": [38, -140, 0], "ground": "#4d5f5a", "exit": [47, 0, -20, 90]})
 
 if __name__ == "__main__":

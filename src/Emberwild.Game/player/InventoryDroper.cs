@@ -6,7 +6,7 @@ using Emberwild.Game.World;
 namespace Emberwild.Game.Player;
 
 /// <summary>Drops a character's whole inventory as ground items where it dies.</summary>
-public sealed class InventoryDroper : Component, ICharacterPart
+public sealed class InventoryDroper : Component, IInventoryDroper
 {
     public static float _jumpPower = 5f;
     public static float durationJump = 0.5f;

@@ -36,10 +36,16 @@ public sealed class MonsterArena
         // The main scene sets the ground-item template on the catalog; this arena has no main scene.
         typeof(ResourceController).GetField("itemOnMapPrefab", BindingFlags.NonPublic | BindingFlags.Instance)
             .SetValue(Catalog, content.LoadTemplate("Prefabs/GroundItem"));
-        var setting = services.AddComponent<GameSetting>();
+        services.AddComponent<ColliderController>();
+        // Filled before it wakes, as the main scene does.
+        var settings = Rt.CreateObject("Settings");
+        settings.SetActive(false);
+        var setting = settings.AddComponent<GameSetting>();
         setting.levelingData = content.Load<LevelingData>("ScriptableObjects/Settings/LevelingData");
         setting.gameSettingsData = content.Load<GameSettingsData>("ScriptableObjects/Settings/GameSettingsData");
-        services.AddComponent<ColliderController>();
+        setting.hitForce = 0.5f;
+        setting.hitDuration = 0.15f;
+        settings.SetActive(true);
         Ground = Rt.CreateObject("Ground").AddComponent<NavSurface>();
         Ground.areas.Add(NavArea.Rectangle(Vector2.Zero, new Vector2(size, size)));
         Ground.blockers.AddRange(blockers);

@@ -64,7 +64,7 @@ public class MonsterContentTests
 
         Assert.Equal(12, kinds.Count);
         Assert.All(monsters, m => Assert.True(m.IsDead));
-        Assert.DoesNotContain(arena.Log.Lines, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("GameSetting has no"));
+        Assert.DoesNotContain(arena.Log.Lines, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -68,4 +68,24 @@ public class ShippedItemContentTests
         var zombie = Assert.Single(h.Level.EnemysOnlocation, m => m.characterType == CharacterType.ZombieTutorial);
         Assert.InRange(zombie.inventory.GetItemCount(108), 1, 2);
     }
+
+    [Fact]
+    public void in_the_homestead_a_tap_on_the_old_chest_within_reach_opens_it()
+    {
+        var h = new Emberwild.Tests.World.Homestead();
+        var chest = h.Level.boxesOnMap[0];
+        var taps = h.Runtime.FindObjectOfType<Emberwild.Game.WorldMap.TapOnMapController>();
+        Assert.NotNull(taps);
+        var down = new Ray(chest.Transform.Position + new Vector3(0, 10, 0), -Vector3.UnitY);
+
+        // From the spawn points the chest is out of reach.
+        Assert.False(taps.TapAt(down));
+        h.Level.Player.Transform.Position = chest.Transform.Position + new Vector3(0, 0, -2.5f);
+        h.Frames(2);
+        Assert.True(taps.TapAt(down));
+        h.Frames(30);
+
+        Assert.True(chest.opened);
+        Assert.Equal(1, h.Level.Player.inventory.GetItemCount(300));
+    }
 }
