@@ -21,6 +21,8 @@ public sealed class CommandLine
     public string Scene;
     public string InputScript;
     public string Standins;
+    public int? Level;
+    public bool? HighQuality;
     public int Width = 1280;
     public int Height = 720;
 
@@ -35,6 +37,8 @@ public sealed class CommandLine
         "  --scene NAME         open a developer scene instead of the game (gallery, models)\n" +
         "  --input-script FILE  play the timed input of a JSON script (moves, keys, taps, drags, screenshots, quit)\n" +
         "  --standins FILE      fix the ad service's answers from a JSON file (fill, load delay, outcome)\n" +
+        "  --level N            start in level scene N of the build list (1 the Homestead, 2 the world map, 3.. the locations)\n" +
+        "  --quality high|low   developer: use that rendering setup instead of measuring the frame rate\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --content DIR        read the game's content from DIR\n" +
         "  --verbose            also print the diagnostic log to the console\n" +
@@ -104,6 +108,23 @@ public sealed class CommandLine
                         c.Frames = n;
                         break;
                     }
+                    case "--level":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        {
+                            throw new ArgumentException($"--level wants a level scene number of at least 1, not '{v}'");
+                        }
+                        c.Level = n;
+                        break;
+                    }
+                    case "--quality":
+                    {
+                        var v = Value();
+                        if (v is not ("high" or "low")) throw new ArgumentException($"--quality wants high or low, not '{v}'");
+                        c.HighQuality = v == "high";
+                        break;
+                    }
                     case "--seed":
                     {
                         var v = Value();
@@ -140,6 +161,11 @@ public sealed class CommandLine
         if (c.Headless && c.Screenshot != null)
         {
             error = "--screenshot needs a window; drop --headless";
+            return null;
+        }
+        if (c.Level != null && c.Scene != null)
+        {
+            error = "--level starts a level of the game; it does not go with --scene";
             return null;
         }
         if (c.Frames != null && c.Screenshot == null)

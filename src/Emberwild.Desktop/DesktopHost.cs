@@ -45,6 +45,11 @@ public static class DesktopHost
         // Frame-time probe: preallocated so measuring does not disturb what is measured.
         var times = c.FrameStats ? new double[1 << 16] : null;
         var calls = c.FrameStats ? new int[1 << 16] : null;
+        // Per frame: the game's step, the renderer's CPU share (finding, culling, grouping) and bytes allocated.
+        var steps = c.FrameStats ? new double[1 << 16] : null;
+        var prepares = c.FrameStats ? new double[1 << 16] : null;
+        var bytes = c.FrameStats ? new long[1 << 16] : null;
+        long allocBefore = 0;
         int measured = 0;
         const int warmup = 60;
         if (c.FrameStats) Raylib.SetTargetFPS(0);
@@ -62,18 +67,24 @@ public static class DesktopHost
             if (times != null)
             {
                 long t = Stopwatch.GetTimestamp();
+                long alloc = GC.GetAllocatedBytesForCurrentThread();
                 if (frame > warmup && measured < times.Length)
                 {
                     times[measured] = Stopwatch.GetElapsedTime(frameStart, t).TotalMilliseconds;
+                    prepares[measured] = (renderer as Rendering.GameFrameRenderer)?.Scene.Stats.PrepareMs ?? 0;
+                    bytes[measured] = alloc - allocBefore;
                     calls[measured++] = (renderer as Rendering.GameFrameRenderer)?.DrawCalls ?? 0;
                 }
                 frameStart = t;
+                allocBefore = alloc;
             }
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot or scripted run steps at the fixed 60 Hz rate so it does not depend on machine speed.
             float dt = shot != null || c.InputScript != null ? 1f / 60f : (float)(now - last);
             last = now;
+            long stepStart = Stopwatch.GetTimestamp();
             runtime.Step(dt);
+            if (steps != null && frame >= warmup && measured < steps.Length) steps[measured] = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             onFrame?.Invoke();
             frame++;
 
@@ -99,7 +110,11 @@ public static class DesktopHost
             if (frame == 1) ReportFirstFrame(runtime);
             if (c.Seconds.HasValue && runtime.Time.RealTime >= c.Seconds.Value) break;
         }
-        if (times != null) PrintFrameStats(times, calls, measured);
+        if (times != null)
+        {
+            PrintFrameStats(times, calls, measured);
+            PrintFrameCosts(steps, prepares, bytes, measured);
+        }
         return 0;
     }
 
@@ -129,6 +144,27 @@ public static class DesktopHost
         meanCalls /= n;
         Console.WriteLine(FormattableString.Invariant(
             $"frame stats: {n} frames, mean {mean:F2} ms ({1000 / mean:F0} fps), p50 {sorted[n / 2]:F2} ms, p95 {sorted[(int)(n * 0.95)]:F2} ms, {meanCalls:F0} draw calls"));
+    }
+
+    private static void PrintFrameCosts(double[] steps, double[] prepares, long[] bytes, int n)
+    {
+        if (n == 0) return;
+        double step = 0, prep = 0;
+        int allocating = 0;
+        long most = 0;
+        for (int i = 0; i < n; i++)
+        {
+            step += steps[i];
+            prep += prepares[i];
+            if (bytes[i] > 0) allocating++;
+            if (bytes[i] > most) most = bytes[i];
+        }
+        var sortedSteps = steps[..n];
+        Array.Sort(sortedSteps);
+        var sortedBytes = bytes[..n];
+        Array.Sort(sortedBytes);
+        Console.WriteLine(FormattableString.Invariant(
+            $"frame costs: game step mean {step / n:F2} ms (p50 {sortedSteps[n / 2]:F2} ms), renderer CPU mean {prep / n:F2} ms, allocated per frame p50 {sortedBytes[n / 2]} B, {allocating} of {n} frames allocated (most {most} B)"));
     }
 
     public static void CloseWindow() => Raylib.CloseWindow();

@@ -107,6 +107,8 @@ public static class Program
             DataDir = dataDir,
             Seed = c.Seed,
             Dev = c.Dev,
+            StartLevel = c.Level,
+            HighQuality = c.HighQuality,
             Log = log,
             Input = script != null ? script.Source : window ? new Emberwild.Desktop.Rendering.RaylibInput() : null,
             Notice = line => Console.Error.WriteLine($"Emberwild: {line}"),

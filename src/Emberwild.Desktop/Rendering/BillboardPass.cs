@@ -107,8 +107,7 @@ internal sealed class BillboardPass : IDisposable
     private static Engine.Color Fogged(Engine.Color c, Vector3 p, Vector3 camPos, RenderSettings s, bool additive)
     {
         if (!s.fog) return c;
-        float d = Vector3.Distance(p, camPos);
-        float f = MathUtil.Clamp01((d - s.fogStart) / MathF.Max(s.fogEnd - s.fogStart, 0.001f));
+        float f = s.FogAmount(Vector3.Distance(p, camPos));
         // Additive light fades out in fog; blended colour fades towards the fog colour.
         return additive ? c * (1f - f) : Engine.Color.Lerp(c, s.fogColor.WithAlpha(c.A), f);
     }

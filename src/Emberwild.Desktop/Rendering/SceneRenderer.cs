@@ -35,7 +35,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     // Uniform locations, looked up once.
     private readonly int uLightVP, uHullCenter, uHullScale, uNormalOffset, uEmission, uLightDir, uLightColor, uAmbientSky, uAmbientGround,
-        uViewPos, uFogColor, uFogParams, uShadowMap, uShadowParams, uUnlit;
+        uViewPos, uFogColor, uFogParams, uShadowMap, uShadowParams, uShadowColor, uUnlit;
     private readonly int wTime, wWave, wShallow, wDeep, wLightDir, wLightColor, wAmbient, wViewPos, wFogColor, wFogParams, wAnimated;
     private readonly int sInvViewProj, sViewSize, sTop, sHorizon, sBottom, sSunDir, sSunColor;
     private readonly int pWeight, pGrade, pFilter;
@@ -75,6 +75,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         uFogParams = lit.Loc("fogParams");
         uShadowMap = lit.Loc("shadowMap");
         uShadowParams = lit.Loc("shadowParams");
+        uShadowColor = lit.Loc("shadowColor");
         uUnlit = lit.Loc("unlit");
 
         wTime = water.Loc("time");
@@ -165,7 +166,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         Collect(rt, frustum, shadows, lightFrustum, camPos);
-        CollectOutlines(rt, frustum);
+        // The outline highlight is the renderer's one extra feature; the low quality setup switches it off.
+        if (settings.renderFeatures) CollectOutlines(rt, frustum);
+        else outlines.Clear();
         long t1 = Stopwatch.GetTimestamp();
         Stats.PrepareMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
@@ -353,7 +356,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         lit.Set(uAmbientGround, s.ambientGroundColor);
         lit.Set(uViewPos, camPos);
         lit.Set(uFogColor, s.fogColor);
-        lit.Set(uFogParams, new Vector3(s.fogStart, s.fogEnd, s.fog ? 1f : 0f));
+        lit.Set(uFogParams, FogParams(s));
+        lit.Set(uShadowColor, s.shadowColor);
         lit.Set(uLightVP, lightViewProj);
         lit.Set(uShadowParams, new Vector3(shadows ? 1f : 0f, 1f / ShadowMapSize, sun != null ? MathUtil.Clamp01(sun.shadowStrength) : 0f));
         lit.Set(uNormalOffset, size / ShadowMapSize * 1.5f);
@@ -423,6 +427,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     private static float Grow(float half, float width) => half > 1e-4f ? (half + width) / half : 1f;
 
+    private static Vector4 FogParams(RenderSettings s) =>
+        new(s.fogStart, s.fogEnd, s.fog ? (float)s.fogMode : 0f, MathF.Max(0f, s.fogDensity));
+
     private void DrawWater(Runtime rt, RenderSettings s, Light sun, Vector3 camPos, in Frustum frustum)
     {
         var list = rt.Registry<WaterSurface>();
@@ -435,7 +442,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         water.Set(wAmbient, s.ambientColor);
         water.Set(wViewPos, camPos);
         water.Set(wFogColor, s.fogColor);
-        water.Set(wFogParams, new Vector3(s.fogStart, s.fogEnd, s.fog ? 1f : 0f));
+        water.Set(wFogParams, FogParams(s));
         Rlgl.DisableDepthMask();
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
         for (int i = 0; i < list.Count; i++)
@@ -445,10 +452,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             var world = Matrix4x4.CreateScale(ws.size.X, 1f, ws.size.Y) * ws.Transform.LocalToWorld;
             Frustum.TransformBounds(new Vector3(-0.5f, -ws.waveHeight, -0.5f), new Vector3(0.5f, ws.waveHeight, 0.5f), world, out var min, out var max);
             if (!frustum.Intersects(min, max)) continue;
-            water.Set(wWave, ws.animated ? ws.waveHeight : 0f);
+            bool animated = ws.animated && s.waterDetail;
+            water.Set(wWave, animated ? ws.waveHeight : 0f);
             water.SetRgba(wShallow, ws.shallowColor);
             water.SetRgba(wDeep, ws.deepColor);
-            water.Set(wAnimated, ws.animated ? 1 : 0);
+            water.Set(wAnimated, animated ? 1 : 0);
             one[0] = Matrix4x4.Transpose(world);
             fixed (Matrix4x4* p = one)
             {

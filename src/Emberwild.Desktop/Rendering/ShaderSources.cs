@@ -47,9 +47,10 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec4 fogParams;
         uniform sampler2D shadowMap;
         uniform vec3 shadowParams;
+        uniform vec3 shadowColor;
         uniform int unlit;
 
         out vec4 finalColor;
@@ -71,12 +72,18 @@ internal static class ShaderSources
             return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
 
+        // fogParams: start, end, mode (0 off, 1 linear, 2 exponential, 3 exponential squared), density.
+        float fogAmount(float d)
+        {
+            if (fogParams.z < 0.5) return 0.0;
+            if (fogParams.z < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float k = fogParams.w * d;
+            return fogParams.z < 2.5 ? 1.0 - exp(-k) : 1.0 - exp(-k * k);
+        }
+
         vec3 applyFog(vec3 c)
         {
-            if (fogParams.z < 0.5) return c;
-            float d = length(fragPos - viewPos);
-            float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            return mix(c, fogColor, f);
+            return mix(c, fogColor, fogAmount(length(fragPos - viewPos)));
         }
 
         void main()
@@ -94,7 +101,9 @@ internal static class ShaderSources
             vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             // A little wrap keeps the unlit sides of low-poly shapes from going flat.
             float wrap = max(dot(n, toLight) * 0.5 + 0.5, 0.0) * 0.12;
-            vec3 c = colDiffuse.rgb * (hemi + lightColor * (ndl * lit + wrap)) + emission;
+            // Blocked sunlight partly returns in the shadow colour, so shade reads tinted rather than grey.
+            vec3 shade = shadowColor * (length(lightColor) * 0.58 * ndl * (1.0 - lit) * 0.45);
+            vec3 c = colDiffuse.rgb * (hemi + lightColor * (ndl * lit + wrap) + shade) + emission;
             finalColor = vec4(applyFog(c), colDiffuse.a);
         }
         """;
@@ -153,9 +162,17 @@ internal static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec4 fogParams;
         uniform int animated;
         out vec4 finalColor;
+        // fogParams: start, end, mode (0 off, 1 linear, 2 exponential, 3 exponential squared), density.
+        float fogAmount(float d)
+        {
+            if (fogParams.z < 0.5) return 0.0;
+            if (fogParams.z < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float k = fogParams.w * d;
+            return fogParams.z < 2.5 ? 1.0 - exp(-k) : 1.0 - exp(-k * k);
+        }
         void main()
         {
             vec3 n = vec3(0.0, 1.0, 0.0);
@@ -172,11 +189,7 @@ internal static class ShaderSources
             float specular = animated == 1 ? pow(max(dot(n, h), 0.0), 80.0) * 0.9 : 0.0;
             vec3 c = base.rgb * (ambientSky * 0.9 + lightColor * ndl * 0.6) + lightColor * specular + ambientSky * fres * 0.35;
             float a = clamp(base.a + fres * 0.2 + specular, 0.0, 1.0);
-            if (fogParams.z > 0.5)
-            {
-                float d = length(fragPos - viewPos);
-                c = mix(c, fogColor, clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0));
-            }
+            c = mix(c, fogColor, fogAmount(length(fragPos - viewPos)));
             finalColor = vec4(c, a);
         }
         """;

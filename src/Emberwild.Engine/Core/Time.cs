@@ -130,6 +130,9 @@ public sealed class GameTime
     public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
 
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Real frame time smoothed over the last frames (about ten), so one hitch does not swing a frame-rate reading.</summary>
+    public float SmoothDeltaTime { get; private set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
     public double Time { get; private set; }
     public double RealTime { get; private set; }
@@ -146,6 +149,9 @@ public sealed class GameTime
         set => timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>Weight of the newest frame in <see cref="SmoothDeltaTime"/>.</summary>
+    public const float SmoothingFactor = 0.2f;
+
     internal float Accumulator;
 
     /// <summary>Advances the clocks by one frame of real time and returns the scaled game time to simulate.</summary>
@@ -154,6 +160,7 @@ public sealed class GameTime
         if (realDelta < 0) realDelta = 0;
         FrameCount++;
         UnscaledDeltaTime = realDelta;
+        SmoothDeltaTime = FrameCount == 1 ? realDelta : SmoothDeltaTime + (realDelta - SmoothDeltaTime) * SmoothingFactor;
         RealTime += realDelta;
         float capped = realDelta > MaximumDeltaTime ? MaximumDeltaTime : realDelta;
         frameDelta = capped * timeScale;

@@ -15,12 +15,25 @@ public sealed class RenderSettings
     public float fogStart = 30f;
     public float fogEnd = 120f;
 
+    /// <summary>How fog grows with distance; the exponential modes use <see cref="fogDensity"/>.</summary>
+    public FogMode fogMode = FogMode.Linear;
+    public float fogDensity = 0.01f;
+
     public Color skyTop = new(0.30f, 0.52f, 0.82f, 1f);
     public Color skyHorizon = new(0.80f, 0.86f, 0.90f, 1f);
     public Color skyBottom = new(0.55f, 0.58f, 0.55f, 1f);
 
     /// <summary>Master switch for shadows; the light's own flag must be on too.</summary>
     public bool shadows = true;
+
+    /// <summary>What shadowed ground turns towards: a share of the blocked sunlight comes back in this colour.</summary>
+    public Color shadowColor = new(107 / 255f, 122 / 255f, 160 / 255f, 1f);
+
+    /// <summary>The animated, glinting water shading; off draws every water surface flat (cheaper).</summary>
+    public bool waterDetail = true;
+
+    /// <summary>The extra passes of the renderer (the outline highlight); off skips them.</summary>
+    public bool renderFeatures = true;
 
     /// <summary>Side of the square around the camera's focus that casts and receives shadows, metres.</summary>
     public float shadowDistance = 60f;
@@ -53,6 +66,24 @@ public sealed class RenderSettings
         return s;
     }
 
+    /// <summary>How much fog covers a point this far from the eye, 0 (clear) to 1 (only fog); the shaders compute the same.</summary>
+    public float FogAmount(float distance)
+    {
+        if (!fog) return 0f;
+        switch (fogMode)
+        {
+            case FogMode.Exponential:
+                return 1f - MathF.Exp(-MathF.Max(0f, fogDensity) * distance);
+            case FogMode.ExponentialSquared:
+            {
+                float k = MathF.Max(0f, fogDensity) * distance;
+                return 1f - MathF.Exp(-k * k);
+            }
+            default:
+                return MathUtil.Clamp01((distance - fogStart) / MathF.Max(fogEnd - fogStart, 0.001f));
+        }
+    }
+
     public float ClampedRenderScale => renderScale < 0.25f ? 0.25f : renderScale > 1f ? 1f : renderScale;
 
     public void CopyFrom(RenderSettings o)
@@ -63,6 +94,11 @@ public sealed class RenderSettings
         fogColor = o.fogColor;
         fogStart = o.fogStart;
         fogEnd = o.fogEnd;
+        fogMode = o.fogMode;
+        fogDensity = o.fogDensity;
+        shadowColor = o.shadowColor;
+        waterDetail = o.waterDetail;
+        renderFeatures = o.renderFeatures;
         skyTop = o.skyTop;
         skyHorizon = o.skyHorizon;
         skyBottom = o.skyBottom;
@@ -76,4 +112,12 @@ public sealed class RenderSettings
         vignette = o.vignette;
         colorFilter = o.colorFilter;
     }
+}
+
+/// <summary>How fog thickens with distance.</summary>
+public enum FogMode
+{
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
 }

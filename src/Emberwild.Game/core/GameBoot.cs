@@ -23,12 +23,21 @@ public sealed class GameOptions
     /// <summary>Where pointer, keys and gamepad come from; a silent scripted source when null (headless).</summary>
     public Emberwild.Engine.Input.IInputSource Input;
 
+    /// <summary>A level scene to start in instead of the saved one (the saved level number becomes it).</summary>
+    public int? StartLevel;
+
+    /// <summary>A rendering setup chosen up front (high or low) instead of the one-time frame-rate measurement.</summary>
+    public bool? HighQuality;
+
     /// <summary>Developer shortcuts on the keyboard; off in a player's game.</summary>
     public bool Dev;
 
     /// <summary>Where a line the player must see goes (a save that cannot be written, and its recovery); may be called from the save writer's thread.</summary>
     public Action<string> Notice;
 }
+
+/// <summary>The level scene the session starts in, asked for on the command line.</summary>
+public sealed record StartLevel(int Number);
 
 /// <summary>Builds a runtime with the game's services and loads the persistent main scene.</summary>
 public static class GameBoot
@@ -69,6 +78,17 @@ public static class GameBoot
         if (runtime.Scenes.BuildList.Count == 0) throw new ContentException(buildList + ".json", "scenes", "lists no scene; the first one is the main scene");
         // Everything the scenes can reach is read now, so a mistake stops start-up rather than a level load.
         runtime.Content.CheckScenes(runtime.Scenes.BuildList, buildList + ".json");
+        Content.LocationChecks.Run(runtime, runtime.Scenes.BuildList);
+        if (o.StartLevel is int start)
+        {
+            int last = runtime.Scenes.BuildList.Count - 1;
+            if (start < LevelsController.FirstLevel || start > last)
+            {
+                throw new StartupException($"--level {start}: the build list has level scenes {LevelsController.FirstLevel} to {last}");
+            }
+            runtime.Services.Set(new StartLevel(start));
+        }
+        if (o.HighQuality is bool high) runtime.Services.Set(new World.ChosenQuality(high));
         var prefs = o.Prefs ?? OpenSaves(o, runtime.Log);
         runtime.Services.Set<IPreferenceStore>(prefs);
         try

@@ -41,6 +41,9 @@ public sealed class GameC : MonoSingleton<GameC>
         OnInitCompleted?.Invoke();
         Runtime.Services.Get<IAnalyticsInit>()?.Init();
         sessionStarted = true;
+        // A level asked for on the command line replaces the saved one, so the session and its saves agree.
+        var start = Runtime.Services.Get<StartLevel>();
+        if (start != null && SLS.Data != null) SLS.Data.Game.Level.Value = start.Number;
         // Mended before the start's write, so the fixed number is what the disk holds.
         EnsurePlayableLevel();
         LoadLevel();

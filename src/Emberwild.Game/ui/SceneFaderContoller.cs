@@ -13,13 +13,21 @@ public sealed class SceneFaderContoller : Component
     private GameC subscribedTo;
     private Action unblock;
 
-    private static readonly Action startLoading = static () => GameC.Instance?.InvokeOnStartLevelLoading();
+    private Action startLoading;
+    private long coveredAt = -1;
 
     protected override void Awake()
     {
         fader = GetComponentInChildren<ISceneFaderAnimation>(includeInactive: true);
         canvasGroup = GetComponent<CanvasGroup>();
         unblock = Unblock;
+        startLoading = Covered;
+    }
+
+    private void Covered()
+    {
+        coveredAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        GameC.Instance?.InvokeOnStartLevelLoading();
     }
 
     protected override void Start()
@@ -73,5 +81,11 @@ public sealed class SceneFaderContoller : Component
     private void Unblock()
     {
         if (canvasGroup != null) canvasGroup.blocksRaycasts = false;
+        // How long the player looked at the cover: the level switch as the player feels it.
+        if (coveredAt >= 0)
+        {
+            DebugHelper.Log($"level switch: {System.Diagnostics.Stopwatch.GetElapsedTime(coveredAt).TotalMilliseconds:F0} ms from covered to uncovered");
+            coveredAt = -1;
+        }
     }
 }

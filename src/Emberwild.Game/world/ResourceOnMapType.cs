@@ -10,4 +10,5 @@ public enum ResourceOnMapType
     Grass1 = 20,
     Iron1 = 30,
     FineWood1 = 40,
+    Titan1 = 50,
 }

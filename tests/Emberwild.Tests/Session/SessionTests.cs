@@ -74,7 +74,7 @@ public class SessionTests
     [Theory]
     [InlineData(2, 2)]
     [InlineData(1, 1)]
-    [InlineData(5, 1)]
+    [InlineData(8, 2)]
     public void a_level_switch_unloads_the_old_level_and_reports_the_adjusted_scene(int requested, int expectedScene)
     {
         var h = new GameHarness();
