@@ -66,7 +66,9 @@ public class StoreFaultTests
         Assert.True(SpinWait.SpinUntil(() => store.FailingKeys == 0, 10_000));
         Assert.Equal("g19", inner.GetString("Data"));
         Assert.Equal("l19", inner.GetString("LocationsData"));
-        Assert.Equal(1, recovered);
+        // The recovery notice follows the last successful write on the writer's thread.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref recovered) == 1, 10_000));
+        Assert.Equal(1, Volatile.Read(ref recovered));
         Assert.Single(errors);
     }
 

@@ -237,6 +237,8 @@ public class MapJourneyTests
     {
         var s = new MapSession(d => d.LocationId.Value = 3);
         Assert.Same(s.Point("Pinewood"), s.Map.CurrentPosition);
+        // A point whose scene the build list does not hold (content ahead of the build).
+        s.Point("Pinewood").Level = 99;
         s.Open("Pinewood");
         s.Panel.EnterToLocation();
         s.Frames(60);
