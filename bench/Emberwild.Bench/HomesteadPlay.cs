@@ -1,0 +1,119 @@
+using System.Numerics;
+using Emberwild.Engine;
+using Emberwild.Engine.Input;
+using Emberwild.Game.Core;
+using Emberwild.Game.Items;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.World;
+
+namespace Emberwild.Bench;
+
+/// <summary>
+/// Steady play in a fresh Homestead: the survivor, carrying a stone axe and pickaxe that do not wear out,
+/// walks from one resource to the next with the joystick, stands by each to gather it and walks over
+/// what flies out; the sheep graze and the tutorial zombie hunts. Food, water and health are topped up
+/// every ten seconds so nobody starves during an hour of benchmark.
+/// </summary>
+internal sealed class HomesteadPlay
+{
+    private const int StoneAxe = 300, StonePickaxe = 310;
+
+    public readonly Runtime Runtime;
+    public readonly ScriptedInput Input = new();
+    public readonly MemoryPreferenceStore Prefs = new();
+    private readonly List<ResourceOnMap> route = new();
+    private int frame;
+    private int leg;
+    private int standing;
+    private int walking;
+
+    public HomesteadPlay(int seed = 7)
+    {
+        Runtime = GameBoot.Create(new GameOptions
+        {
+            ContentRoot = ContentStore.FindRoot(AppContext.BaseDirectory),
+            Prefs = Prefs,
+            WallClock = new ManualWallClock(),
+            Seed = seed,
+            Input = Input,
+        });
+        for (int i = 0; i < 240 && LevelController.Registered == null; i++) Runtime.Step(1f / 60f);
+        for (int i = 0; i < 60 && LevelController.Registered?.Player == null; i++) Runtime.Step(1f / 60f);
+        if (LevelController.Registered?.Player == null) throw new InvalidOperationException("the Homestead did not load");
+        var level = LevelController.Registered;
+        var player = level.Player;
+        player.EquipSlot(new Item(new ItemSaveData(StoneAxe, 0, 1e6f, 1)), ItemSlot.Axe);
+        player.EquipSlot(new Item(new ItemSaveData(StonePickaxe, 0, 1e6f, 1)), ItemSlot.Pickaxe);
+        // The route: resources on the survivor's side of the river, nearest first from the spawn.
+        var from = player.Transform.Position;
+        foreach (var r in level.resourcesOnMap) if (Vector3.Distance(r.Transform.Position, from) < 30f) route.Add(r);
+        route.Sort((a, b) => Vector3.Distance(a.Transform.Position, from).CompareTo(Vector3.Distance(b.Transform.Position, from)));
+        if (route.Count < 3) throw new InvalidOperationException($"only {route.Count} resources near the spawn");
+    }
+
+    public LevelController Level
+    {
+        get
+        {
+            Runtime.Current = Runtime;
+            return LevelController.Registered;
+        }
+    }
+
+    /// <summary>Resources the survivor has stood by so far.</summary>
+    public int Visits { get; private set; }
+
+    /// <summary>Writes of the preference store so far (a periodic save writes two documents).</summary>
+    public int Writes => Prefs.WriteCount;
+
+    public void Frame() => Frame(null);
+
+    /// <summary>One frame of 1/60 s; <paramref name="step"/> replaces the runtime's own step (for probes).</summary>
+    public void Frame(Action<float> step)
+    {
+        Runtime.Current = Runtime;
+        var level = LevelController.Registered;
+        var player = level.Player;
+        if (frame % 600 == 0)
+        {
+            player.foodController.AddFood(player.foodController.maxFood);
+            player.waterController.AddWater(player.waterController.maxWater);
+            player.Heal(player.healthController.MaxHP);
+        }
+        Steer(player.Transform.Position);
+        frame++;
+        if (step != null) step(1f / 60f);
+        else Runtime.Step(1f / 60f);
+    }
+
+    private void Steer(Vector3 at)
+    {
+        var target = route[leg % route.Count];
+        var to = target.Transform.Position - at;
+        to.Y = 0f;
+        float distance = to.Length();
+        // Stand by a resource for a few seconds (strikes and pick-ups), or move on once it is gone;
+        // one that cannot be reached in 15 s is passed by.
+        if (distance < 1.9f || standing > 0)
+        {
+            Input.MoveDirection = Vector2.Zero;
+            standing++;
+            if (standing == 1) Visits++;
+            if (standing > 300 || target.IsDepleted) Next();
+            return;
+        }
+        if (++walking > 900 || target.IsDepleted)
+        {
+            Next();
+            return;
+        }
+        Input.MoveDirection = new Vector2(to.X, to.Z) / distance;
+    }
+
+    private void Next()
+    {
+        standing = 0;
+        walking = 0;
+        leg++;
+    }
+}
