@@ -8,14 +8,15 @@ namespace Emberwild.Bench;
 /// <see cref="GC.GetAllocatedBytesForCurrentThread"/> around each frame, and where they come from:
 /// the frame is replayed phase by phase with each component's call and each system measured alone.
 /// </summary>
-/// <remarks>Run: <c>dotnet run -c Release --project bench/Emberwild.Bench -- --probe alloc [frames] [warm-up frames]</c>.</remarks>
+/// <remarks>Run: <c>dotnet run -c Release --project bench/Emberwild.Bench -- --probe alloc [frames] [warm-up frames] [fight]</c>.</remarks>
 internal static class AllocationProbe
 {
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 3600;
         int warm = args.Length > 1 ? int.Parse(args[1]) : 600;
-        var play = new HomesteadPlay();
+        bool fight = args.Length > 2 && args[2] == "fight";
+        var play = new HomesteadPlay(fight: fight);
         var by = new Dictionary<string, long>();
         var replay = new PhasedFrame(play.Runtime);
         for (int i = 0; i < warm; i++) play.Frame();
@@ -65,7 +66,7 @@ internal static class AllocationProbe
         PhysicsWorld.HandlerProbe = null;
         var level = play.Level;
         Console.WriteLine($"{frames} frames after {warm}: {total} bytes in {allocating} frames without a save; {saves} saving frames, {inSaves} bytes");
-        Console.WriteLine($"survivor alive {!level.Player.IsDead}, resources visited {play.Visits}, monsters living {level.EnemysOnlocation.Count}, ground items {level.itemsOnMap.Count}");
+        Console.WriteLine($"survivor alive {!level.Player.IsDead}, resources visited {play.Visits}, blows {play.Blows}, monsters living {level.EnemysOnlocation.Count}, ground items {level.itemsOnMap.Count}");
         Console.WriteLine("first allocating frames: " + string.Join(' ', first));
         Print($"by source, over {frames} more frames, frames without a save:", by);
         Print("frames that saved:", saving);

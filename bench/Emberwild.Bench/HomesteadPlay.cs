@@ -27,8 +27,16 @@ internal sealed class HomesteadPlay
     private int standing;
     private int walking;
 
-    public HomesteadPlay(int seed = 7)
+    private readonly bool fight;
+    private Emberwild.Game.Characters.Character zombie;
+
+    /// <summary>Blows taken by the survivor and the zombie in a fight.</summary>
+    public int Blows { get; private set; }
+
+    /// <param name="fight">Instead of gathering, the survivor stands by the tutorial zombie and the two trade blows (both made unkillable).</param>
+    public HomesteadPlay(int seed = 7, bool fight = false)
     {
+        this.fight = fight;
         Runtime = GameBoot.Create(new GameOptions
         {
             ContentRoot = ContentStore.FindRoot(AppContext.BaseDirectory),
@@ -49,6 +57,20 @@ internal sealed class HomesteadPlay
         foreach (var r in level.resourcesOnMap) if (Vector3.Distance(r.Transform.Position, from) < 30f) route.Add(r);
         route.Sort((a, b) => Vector3.Distance(a.Transform.Position, from).CompareTo(Vector3.Distance(b.Transform.Position, from)));
         if (route.Count < 3) throw new InvalidOperationException($"only {route.Count} resources near the spawn");
+        if (fight)
+        {
+            Emberwild.Game.Characters.Character zombie = null;
+            foreach (var m in level.Monsters.Values) if (m.characterType == Emberwild.Game.Characters.CharacterType.ZombieTutorial) zombie = m;
+            // Health stays under the figures the HUD keeps as text, and both are patched up every ten seconds.
+            zombie.stats.GetStat(Emberwild.Game.Characters.StatType.Health).AddFlatValue(2000f);
+            zombie.Heal(2000f);
+            player.stats.GetStat(Emberwild.Game.Characters.StatType.Health).AddFlatValue(2000f);
+            player.Heal(2000f);
+            player.movement.Agent.Warp(zombie.Transform.Position + new Vector3(1.5f, 0f, 0f));
+            this.zombie = zombie;
+            zombie.healthController.OnDamage_Damage += _ => Blows++;
+            player.healthController.OnDamage_Damage += _ => Blows++;
+        }
     }
 
     public LevelController Level
@@ -79,8 +101,10 @@ internal sealed class HomesteadPlay
             player.foodController.AddFood(player.foodController.maxFood);
             player.waterController.AddWater(player.waterController.maxWater);
             player.Heal(player.healthController.MaxHP);
+            zombie?.Heal(zombie.healthController.MaxHP);
         }
-        Steer(player.Transform.Position);
+        if (fight) Input.MoveDirection = Vector2.Zero;
+        else Steer(player.Transform.Position);
         frame++;
         if (step != null) step(1f / 60f);
         else Runtime.Step(1f / 60f);
