@@ -8,15 +8,25 @@ namespace Emberwild.Bench;
 /// <see cref="GC.GetAllocatedBytesForCurrentThread"/> around each frame, and where they come from:
 /// the frame is replayed phase by phase with each component's call and each system measured alone.
 /// </summary>
-/// <remarks>Run: <c>dotnet run -c Release --project bench/Emberwild.Bench -- --probe alloc [frames] [warm-up frames] [fight]</c>.</remarks>
+/// <remarks>Run: <c>dotnet run -c Release --project bench/Emberwild.Bench -- --probe alloc [frames] [warm-up frames] [gather|fight|reference]</c>.</remarks>
+/// <summary>A scripted location a probe can step.</summary>
+internal interface IPlay
+{
+    Runtime Runtime { get; }
+    int Writes { get; }
+    string Summary { get; }
+    void Frame(Action<float> step);
+    void Frame() => Frame(null);
+}
+
 internal static class AllocationProbe
 {
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 3600;
         int warm = args.Length > 1 ? int.Parse(args[1]) : 600;
-        bool fight = args.Length > 2 && args[2] == "fight";
-        var play = new HomesteadPlay(fight: fight);
+        string mode = args.Length > 2 ? args[2] : "gather";
+        IPlay play = mode == "reference" ? new ReferenceLocation() : new HomesteadPlay(fight: mode == "fight");
         var by = new Dictionary<string, long>();
         var replay = new PhasedFrame(play.Runtime);
         for (int i = 0; i < warm; i++) play.Frame();
@@ -64,9 +74,8 @@ internal static class AllocationProbe
             }
         }
         PhysicsWorld.HandlerProbe = null;
-        var level = play.Level;
         Console.WriteLine($"{frames} frames after {warm}: {total} bytes in {allocating} frames without a save; {saves} saving frames, {inSaves} bytes");
-        Console.WriteLine($"survivor alive {!level.Player.IsDead}, resources visited {play.Visits}, blows {play.Blows}, monsters living {level.EnemysOnlocation.Count}, ground items {level.itemsOnMap.Count}");
+        Console.WriteLine(play.Summary);
         Console.WriteLine("first allocating frames: " + string.Join(' ', first));
         Print($"by source, over {frames} more frames, frames without a save:", by);
         Print("frames that saved:", saving);
@@ -110,6 +119,83 @@ internal static class AllocationProbe
         }
 
         private static ComponentList List(object o) => (ComponentList)o;
+
+        /// <summary>As <see cref="Step"/>, timing each phase (Stopwatch ticks) instead of counting bytes.</summary>
+        public void Timed(float realDelta, Dictionary<string, long> ticks)
+        {
+            Runtime.Current = rt;
+            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            void Mark(string what)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                Add(ticks, what, now - t);
+                t = now;
+            }
+            float dt = rt.Time.BeginFrame(realDelta);
+            runStarts();
+            rt.Time.Accumulator += dt;
+            if (rt.Time.Accumulator > GameTime.MaximumDeltaTime) rt.Time.Accumulator = GameTime.MaximumDeltaTime;
+            Mark("starts");
+            while (rt.Time.Accumulator >= rt.Time.FixedDeltaTime - 1e-6f)
+            {
+                rt.Time.Accumulator -= rt.Time.FixedDeltaTime;
+                rt.Time.AdvanceFixed();
+                rt.Time.InFixedStep = true;
+                Plain(List(fixedList), 1);
+                Mark("fixed: components' FixedUpdate");
+                for (int i = 0; i < systems.Count; i++)
+                {
+                    systems[i].OnFixedStep(rt.Time.FixedDeltaTime);
+                    Mark("fixed: " + systems[i].GetType().Name);
+                }
+                rt.Routines.RunFixed();
+                rt.Time.InFixedStep = false;
+                Mark("fixed: routines");
+            }
+            Plain(List(updateList), 0);
+            Mark("frame: components' Update");
+            rt.Routines.RunFrame();
+            Mark("frame: routines");
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].OnUpdate(rt.Time.DeltaTime);
+                Mark("frame: " + systems[i].GetType().Name + " update");
+            }
+            Plain(List(lateList), 2);
+            Mark("frame: components' LateUpdate");
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].OnLateUpdate(rt.Time.DeltaTime);
+                Mark("frame: " + systems[i].GetType().Name + " late");
+            }
+            rt.Scenes.Process();
+            flushDestroyed();
+            Mark("frame: scenes and destroys");
+        }
+
+        private static void Plain(ComponentList list, int phase)
+        {
+            list.BeginIterate();
+            try
+            {
+                int n = list.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var c = list[i];
+                    if (c == null || !c.Started) continue;
+                    switch (phase)
+                    {
+                        case 0: c.Update(); break;
+                        case 1: c.FixedUpdate(); break;
+                        default: c.LateUpdate(); break;
+                    }
+                }
+            }
+            finally
+            {
+                list.EndIterate();
+            }
+        }
 
         public void Step(float realDelta, Dictionary<string, long> by)
         {

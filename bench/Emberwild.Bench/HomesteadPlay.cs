@@ -14,18 +14,15 @@ namespace Emberwild.Bench;
 /// what flies out; the sheep graze and the tutorial zombie hunts. Food, water and health are topped up
 /// every ten seconds so nobody starves during an hour of benchmark.
 /// </summary>
-internal sealed class HomesteadPlay
+internal sealed class HomesteadPlay : IPlay
 {
     private const int StoneAxe = 300, StonePickaxe = 310;
 
-    public readonly Runtime Runtime;
+    public Runtime Runtime { get; }
     public readonly ScriptedInput Input = new();
     public readonly MemoryPreferenceStore Prefs = new();
-    private readonly List<ResourceOnMap> route = new();
+    private readonly Gatherer gatherer;
     private int frame;
-    private int leg;
-    private int standing;
-    private int walking;
 
     private readonly bool fight;
     private Emberwild.Game.Characters.Character zombie;
@@ -53,10 +50,7 @@ internal sealed class HomesteadPlay
         player.EquipSlot(new Item(new ItemSaveData(StoneAxe, 0, 1e6f, 1)), ItemSlot.Axe);
         player.EquipSlot(new Item(new ItemSaveData(StonePickaxe, 0, 1e6f, 1)), ItemSlot.Pickaxe);
         // The route: resources on the survivor's side of the river, nearest first from the spawn.
-        var from = player.Transform.Position;
-        foreach (var r in level.resourcesOnMap) if (Vector3.Distance(r.Transform.Position, from) < 30f) route.Add(r);
-        route.Sort((a, b) => Vector3.Distance(a.Transform.Position, from).CompareTo(Vector3.Distance(b.Transform.Position, from)));
-        if (route.Count < 3) throw new InvalidOperationException($"only {route.Count} resources near the spawn");
+        gatherer = new Gatherer(Input, level.resourcesOnMap, player.Transform.Position, 30f);
         if (fight)
         {
             Emberwild.Game.Characters.Character zombie = null;
@@ -83,7 +77,16 @@ internal sealed class HomesteadPlay
     }
 
     /// <summary>Resources the survivor has stood by so far.</summary>
-    public int Visits { get; private set; }
+    public int Visits => gatherer.Visits;
+
+    public string Summary
+    {
+        get
+        {
+            var level = Level;
+            return $"survivor alive {!level.Player.IsDead}, resources visited {Visits}, blows {Blows}, monsters living {level.EnemysOnlocation.Count}, ground items {level.itemsOnMap.Count}";
+        }
+    }
 
     /// <summary>Writes of the preference store so far (a periodic save writes two documents).</summary>
     public int Writes => Prefs.WriteCount;
@@ -104,40 +107,9 @@ internal sealed class HomesteadPlay
             zombie?.Heal(zombie.healthController.MaxHP);
         }
         if (fight) Input.MoveDirection = Vector2.Zero;
-        else Steer(player.Transform.Position);
+        else gatherer.Steer(player.Transform.Position);
         frame++;
         if (step != null) step(1f / 60f);
         else Runtime.Step(1f / 60f);
-    }
-
-    private void Steer(Vector3 at)
-    {
-        var target = route[leg % route.Count];
-        var to = target.Transform.Position - at;
-        to.Y = 0f;
-        float distance = to.Length();
-        // Stand by a resource for a few seconds (strikes and pick-ups), or move on once it is gone;
-        // one that cannot be reached in 15 s is passed by.
-        if (distance < 1.9f || standing > 0)
-        {
-            Input.MoveDirection = Vector2.Zero;
-            standing++;
-            if (standing == 1) Visits++;
-            if (standing > 300 || target.IsDepleted) Next();
-            return;
-        }
-        if (++walking > 900 || target.IsDepleted)
-        {
-            Next();
-            return;
-        }
-        Input.MoveDirection = new Vector2(to.X, to.Z) / distance;
-    }
-
-    private void Next()
-    {
-        standing = 0;
-        walking = 0;
-        leg++;
     }
 }

@@ -11,6 +11,7 @@ public static class Program
             switch (args[1])
             {
                 case "alloc": AllocationProbe.Run(args[2..]); return;
+                case "reference": ReferenceProbe.Run(args[2..]); return;
                 default: throw new ArgumentException($"unknown probe {args[1]}");
             }
         }
