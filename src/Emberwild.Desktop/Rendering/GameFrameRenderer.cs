@@ -46,6 +46,8 @@ public sealed class GameFrameRenderer : IFrameRenderer
         var ui = UISystem.Of(runtime);
         if (!ReferenceEquals(ui.TextMeasurer, Ui.Fonts)) ui.TextMeasurer = Ui.Fonts;
         Ui.Draw(ui.DrawList);
+        PassProfiler.Mark("ui");
+        PassProfiler.EndFrame();
     }
 
     private void SetUpIcons(Runtime runtime)
