@@ -54,7 +54,11 @@ public class HomesteadBenchmarks
     public void Cleanup()
     {
         Runtime.Current = runtime;
-        if (play != null) Console.WriteLine($"// {play.Summary}");
+        if (play != null)
+        {
+            Console.WriteLine($"// {play.Summary}");
+            return;
+        }
         var level = LevelController.Registered;
         Console.WriteLine($"// after {frame} frames: player alive {!level.Player.IsDead}, monsters living {level.EnemysOnlocation.Count}");
     }
