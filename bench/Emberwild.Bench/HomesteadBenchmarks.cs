@@ -19,7 +19,9 @@ public class HomesteadBenchmarks
     private readonly ScriptedInput input = new();
     private int frame;
 
-    [GlobalSetup]
+    private HomesteadPlay play;
+
+    [GlobalSetup(Target = nameof(HomesteadFrame))]
     public void Setup()
     {
         runtime = GameBoot.Create(new GameOptions
@@ -36,10 +38,27 @@ public class HomesteadBenchmarks
         for (int i = 0; i < 900; i++) Frame();
     }
 
+    /// <summary>Steady play of <see cref="HomesteadPlay"/>: walking from resource to resource, gathering with an axe and pickaxe.</summary>
+    [GlobalSetup(Target = nameof(HomesteadFrameGathering))]
+    public void SetupGathering()
+    {
+        play = new HomesteadPlay();
+        for (int i = 0; i < 900; i++) play.Frame();
+        runtime = play.Runtime;
+    }
+
+    [Benchmark]
+    public void HomesteadFrameGathering() => play.Frame();
+
     [GlobalCleanup]
     public void Cleanup()
     {
         Runtime.Current = runtime;
+        if (play != null)
+        {
+            Console.WriteLine($"// {play.Summary}");
+            return;
+        }
         var level = LevelController.Registered;
         Console.WriteLine($"// after {frame} frames: player alive {!level.Player.IsDead}, monsters living {level.EnemysOnlocation.Count}");
     }

@@ -48,6 +48,8 @@ public sealed class GameFrameRenderer : IFrameRenderer
         // Live views are drawn into their own targets first, so the interface pass never switches targets.
         Views.Render(runtime, Scene, ui.DrawList);
         Ui.Draw(ui.DrawList);
+        PassProfiler.Mark("ui");
+        PassProfiler.EndFrame();
     }
 
     /// <summary>The render targets of the interface's live 3D views.</summary>

@@ -31,6 +31,8 @@ internal sealed class InstanceBatches
         public float Extra;
         public bool Transparent;
         public float SortDistance;
+        /// <summary>Largest world-space extent of an instance, for drawing small occluders before what they stand on.</summary>
+        public float Extent;
         /// <summary>World matrices in raylib's (transposed) layout.</summary>
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
@@ -55,7 +57,7 @@ internal sealed class InstanceBatches
 
     /// <param name="world">The object's world matrix in System.Numerics order.</param>
     /// <param name="extra">A further grouping value (the outline width).</param>
-    public void Add(int mesh, Color color, Color emission, bool transparent, in Matrix4x4 world, float distance = 0f, float extra = 0f)
+    public void Add(int mesh, Color color, Color emission, bool transparent, in Matrix4x4 world, float distance = 0f, float extra = 0f, float extent = 0f)
     {
         var key = new Key(mesh, GlMath.Pack(color), GlMath.Pack(emission) | (transparent ? 1u : 0u), BitConverter.SingleToUInt32Bits(extra));
         if (!index.TryGetValue(key, out int slot))
@@ -70,16 +72,23 @@ internal sealed class InstanceBatches
             nb.Extra = extra;
             nb.Count = 0;
             nb.SortDistance = 0f;
+            nb.Extent = 0f;
             index[key] = slot;
         }
         var b = batches[slot];
         if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
         b.Transforms[b.Count++] = Matrix4x4.Transpose(world);
         if (distance > b.SortDistance) b.SortDistance = distance;
+        if (extent > b.Extent) b.Extent = extent;
         Instances++;
     }
 
-    /// <summary>Batch indices: opaque ones first (by mesh, to keep state changes down), then transparent ones far to near.</summary>
+    /// <summary>Batch indices: opaque ones first, smaller shapes before larger, then transparent ones far to near.</summary>
+    /// <remarks>
+    /// Trees, rocks and people mostly stand in front of the ground and the large pieces they stand on; drawn
+    /// first, they fill the depth buffer so the ground's hidden pixels fail the depth test before shading
+    /// (a software rasteriser pays per shaded pixel). Equal sizes keep mesh order, which keeps state changes down.
+    /// </remarks>
     public ReadOnlySpan<int> DrawOrder()
     {
         if (order.Length < count) order = new int[Math.Max(count, order.Length * 2)];
@@ -103,6 +112,7 @@ internal sealed class InstanceBatches
     {
         if (a.Transparent != b.Transparent) return !a.Transparent;
         if (a.Transparent) return a.SortDistance > b.SortDistance;
+        if (a.Extent != b.Extent) return a.Extent < b.Extent;
         return a.Mesh < b.Mesh;
     }
 }

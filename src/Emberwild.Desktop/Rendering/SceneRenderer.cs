@@ -31,6 +31,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private readonly int waterMesh;
     private RenderTexture2D sceneTarget;
     private RenderTexture2D shadowTarget;
+    private bool? scenePoint;
     private bool disposed;
 
     // Uniform locations, looked up once.
@@ -143,7 +144,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         float scale = settings.ClampedRenderScale;
         int w = Math.Max(1, (int)(winW * scale + 0.5f));
         int h = Math.Max(1, (int)(winH * scale + 0.5f));
-        EnsureSceneTarget(w, h);
+        EnsureSceneTarget(w, h, w == winW && h == winH);
 
         var screen = new Vector2(winW, winH);
         // A haptic tap's shake moves the eye only; the camera object (and picking) stay put.
@@ -165,11 +166,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             lightFrustum = Frustum.FromViewProjection(lightView * lightProj, zeroToOneDepth: false);
         }
 
+        PassProfiler.BeginFrame();
         Collect(rt, frustum, shadows, lightFrustum, camPos);
         // The outline highlight is the renderer's one extra feature; the low quality setup switches it off.
         if (settings.renderFeatures) CollectOutlines(rt, frustum);
         else outlines.Clear();
         long t1 = Stopwatch.GetTimestamp();
+        PassProfiler.Mark("prepare");
         Stats.PrepareMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
         // Shadow map.
@@ -183,11 +186,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Rlgl.SetCullFace(1);
             End3D();
             Raylib.EndTextureMode();
+            PassProfiler.Mark("shadow");
         }
 
         // 3D view into the scaled target.
         Raylib.BeginTextureMode(sceneTarget);
-        Raylib.ClearBackground(GlMath.ToRaylib(settings.skyHorizon));
+        // Depth only: the sky pass paints every pixel the opaque pass leaves, so clearing colour is wasted fill.
+        ClearDepth();
         Begin3D(view, proj);
         SetFrameUniforms(settings, sun, camPos, shadows, lightView * lightProj, size: MathF.Max(5f, settings.shadowDistance));
         if (shadows)
@@ -197,12 +202,19 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Rlgl.ActiveTextureSlot(0);
         }
 
+        PassProfiler.Mark("clear");
         DrawBatches(lit, opaque, shadowPass: false, transparentPass: false);
+        PassProfiler.Mark("opaque");
         DrawOutlines();
+        PassProfiler.Mark("outlines");
         DrawSky(settings, sun, view, proj, w, h);
+        PassProfiler.Mark("sky");
         DrawWater(rt, settings, sun, camPos, frustum);
+        PassProfiler.Mark("water");
         DrawBatches(lit, opaque, shadowPass: false, transparentPass: true);
+        PassProfiler.Mark("transparent");
         Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats);
+        PassProfiler.Mark("billboards");
 
         if (shadows)
         {
@@ -224,6 +236,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         if (grading) Raylib.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
         Stats.DrawCalls++;
+        PassProfiler.Mark("post");
 
         Stats.DrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
@@ -281,7 +294,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                 var emission = part.emission + r.emission;
                 bool transparent = part.transparent || color.A < 0.999f;
                 float dist = transparent ? Vector3.DistanceSquared((min + max) * 0.5f, camPos) : 0f;
-                opaque.Add(h, color, emission, transparent, world, dist);
+                var size = max - min;
+                opaque.Add(h, color, emission, transparent, world, dist, extent: MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
                 Stats.VisibleRenderers++;
                 Stats.Triangles += e.Triangles;
             }
@@ -633,12 +647,30 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     // ---- targets ----
 
-    private void EnsureSceneTarget(int w, int h)
+    private void EnsureSceneTarget(int w, int h, bool fullSize)
     {
-        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
-        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
+        {
+            if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = Raylib.LoadRenderTexture(w, h);
+            scenePoint = null;
+        }
+        if (scenePoint == fullSize) return;
+        // At full size every pixel samples its texel's centre, where bilinear returns the texel itself;
+        // point sampling gives the same picture and takes the software rasteriser's cheaper path.
+        Raylib.SetTextureFilter(sceneTarget.Texture, fullSize ? TextureFilter.Point : TextureFilter.Bilinear);
+        scenePoint = fullSize;
+    }
+
+    private const uint GlDepthBufferBit = 0x100;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlClear(GlDepthBufferBit);
     }
 
     private static RenderTexture2D LoadShadowTarget(int size)

@@ -10,6 +10,12 @@ internal sealed class PairIndex
 
     public int Count => count;
 
+    /// <summary>Makes room for <paramref name="keys"/> entries without growing.</summary>
+    public void Reserve(int keys)
+    {
+        while (keys * 2 > slots.Length) Grow();
+    }
+
     /// <summary>The value stored for the key, added as 0 when missing.</summary>
     public ref int GetOrAdd(long key, out bool exists)
     {

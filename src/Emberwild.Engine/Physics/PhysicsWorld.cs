@@ -33,6 +33,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     internal static readonly PhysicsLayers DefaultLayers = PhysicsLayers.CreateDefault();
 
+    /// <summary>Set by allocation probes only: told what each trigger handler allocated, so the world's own share can be told apart.</summary>
+    internal static Action<object, long> HandlerProbe;
+
     private readonly Runtime runtime;
     private readonly List<Collider> live = new();
 
@@ -44,22 +47,26 @@ public sealed class PhysicsWorld : IRuntimeSystem
     // do not wait on one another.
     private Poll[] polls = new Poll[256];
     // Per handle, the colliders whose widened bounds overlap its own (never an oversize one); kept both
-    // ways, so a changed collider finds every possible partner without searching the grid again.
-    private List<int>[] near = new List<int>[256];
+    // ways, so a changed collider finds every possible partner without searching the grid again. One
+    // shared store holds them all, so partner lists growing in a crowd reuse the room others freed.
+    private readonly SegmentStore near = new(256, 256 * 16);
     private Fat[] fats = new Fat[256];
     // Per handle, the serial while registered and unchanged, else 0: a small array the step's
     // carry-over pass reads for every contact.
     private int[] steady = new int[256];
-    private readonly List<int> found = new();
+    // Scratch and per-handle lists hold at most one item per handle: sized with the handle arrays, they never grow in play.
+    private readonly List<int> found = new(256);
+    private readonly List<int> previous = new(256);
     // Handles whose entry is marked Changed, so a step visits only those.
-    private readonly List<int> changed = new();
-    private readonly List<int> freeHandles = new();
+    private readonly List<int> changed = new(256);
+    private readonly List<int> freeHandles = new(256);
     private int handleCount;
     // Contacts live in a dense list (walked every step) with an index by pair key.
-    private readonly List<Contact> contacts = new();
+    // Contact and notice lists start with room for several contacts per handle and grow with the handles.
+    private readonly List<Contact> contacts = new(256 * ContactsPerHandle);
     private readonly PairIndex contactIndex = new();
-    private readonly List<Notice> notices = new();
-    private readonly List<Notice> exits = new();
+    private readonly List<Notice> notices = new(256 * ContactsPerHandle);
+    private readonly List<Notice> exits = new(256 * ContactsPerHandle);
     private readonly uint[] masks = new uint[PhysicsLayers.Count];
     private readonly SpatialHash grid;
     private int serialSeed;
@@ -167,9 +174,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 Array.Resize(ref entries, h * 2);
                 Array.Resize(ref owners, h * 2);
                 Array.Resize(ref polls, h * 2);
-                Array.Resize(ref near, h * 2);
                 Array.Resize(ref fats, h * 2);
                 Array.Resize(ref steady, h * 2);
+                Grow(h * 2);
             }
         }
         c.Handle = h;
@@ -182,6 +189,24 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Moved = false;
         WriteEntry(c);
         Rebin(h);
+    }
+
+    /// <summary>How many contacts per collider the contact lists make room for before they must grow.</summary>
+    private const int ContactsPerHandle = 4;
+
+    /// <summary>Gives the lists sized by handle count room for <paramref name="handles"/>, when the handle arrays grow.</summary>
+    private void Grow(int handles)
+    {
+        near.SetLists(handles);
+        found.Capacity = Math.Max(found.Capacity, handles);
+        previous.Capacity = Math.Max(previous.Capacity, handles);
+        changed.Capacity = Math.Max(changed.Capacity, handles);
+        freeHandles.Capacity = Math.Max(freeHandles.Capacity, handles);
+        int pairs = handles * ContactsPerHandle;
+        if (contacts.Capacity < pairs) contacts.Capacity = pairs;
+        if (notices.Capacity < pairs) notices.Capacity = pairs;
+        if (exits.Capacity < pairs) exits.Capacity = pairs;
+        contactIndex.Reserve(pairs);
     }
 
     private void WriteEntry(Collider c)
@@ -270,9 +295,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>How far the bounds a collider is binned and paired by reach beyond its shape's bounds.</summary>
     private const float NearMargin = 1f;
 
-    /// <summary>Partner lists start with room for a detection range's worth, so they seldom grow later.</summary>
-    private const int PartnerCapacity = 16;
-
     /// <summary>Widens the collider's bounds afresh, re-bins it and brings its partner list (and theirs) up to date.</summary>
     private void Rebin(int h)
     {
@@ -284,7 +306,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
         f.Max = e.Max + margin;
         grid.Update(c, f.Min, f.Max);
         e.Oversize = c.Oversize;
-        var list = near[h] ??= new List<int>(PartnerCapacity);
         if (e.Oversize)
         {
             // Everyone checks the oversize list directly.
@@ -292,7 +313,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
             return;
         }
         int old = ++queryStamp;
-        var span = CollectionsMarshal.AsSpan(list);
+        // A copy: adding this collider to other lists below may move this list in the store.
+        previous.Clear();
+        previous.AddRange(near.Items(h));
+        var span = CollectionsMarshal.AsSpan(previous);
         for (int k = 0; k < span.Length; k++) fats[span[k]].Mark = old;
         int stamp = ++queryStamp;
         e.Stamp = stamp;
@@ -312,8 +336,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                     for (int z = z0 >> shift; z <= z1 >> shift; z++)
                     {
                         var bucket = grid.Bucket(x, z, level);
-                        if (bucket == null) continue;
-                        for (int k = 0; k < bucket.Count; k++) Gather(h, ref f, bucket[k], stamp, old);
+                        for (int k = 0; k < bucket.Length; k++) Gather(h, ref f, bucket[k], stamp, old);
                     }
                 }
             }
@@ -321,11 +344,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         // Former partners not found again no longer overlap: take this one off their lists.
         for (int k = 0; k < span.Length; k++)
         {
-            if (fats[span[k]].Mark == old) RemoveOne(near[span[k]], h);
+            if (fats[span[k]].Mark == old) near.RemoveOne(span[k], h);
         }
-        // Copied rather than swapped, so each list keeps the capacity its own collider needs.
-        list.Clear();
-        list.AddRange(CollectionsMarshal.AsSpan(found));
+        near.Set(h, CollectionsMarshal.AsSpan(found));
     }
 
     private void Gather(int h, ref Fat f, int hb, int stamp, int old)
@@ -337,16 +358,16 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (f.Min.X > fb.Max.X || fb.Min.X > f.Max.X || f.Min.Z > fb.Max.Z || fb.Min.Z > f.Max.Z || f.Min.Y > fb.Max.Y || fb.Min.Y > f.Max.Y) return;
         found.Add(hb);
         if (fb.Mark == old) fb.Mark = stamp;
-        else (near[hb] ??= new List<int>(PartnerCapacity)).Add(h);
+        else near.Add(hb, h);
     }
 
     /// <summary>Takes a collider off every partner list.</summary>
     private void DropNear(int h)
     {
-        var list = near[h];
-        if (list == null) return;
-        for (int k = 0; k < list.Count; k++) RemoveOne(near[list[k]], h);
-        list.Clear();
+        // Removing never moves a list, so the span stays good.
+        var list = near.Items(h);
+        for (int k = 0; k < list.Length; k++) near.RemoveOne(list[k], h);
+        near.Clear(h);
     }
 
     private static void RemoveOne(List<int> list, int value)
@@ -450,7 +471,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             for (int h = 0; h < handleCount; h++) Consider(ha, ref ea, h, stamp, mask, all);
             return;
         }
-        var list = CollectionsMarshal.AsSpan(near[ha]);
+        var list = near.Items(ha);
         for (int k = 0; k < list.Length; k++) Consider(ha, ref ea, list[k], stamp, mask, all);
         var big = grid.Oversize;
         for (int k = 0; k < big.Count; k++) Consider(ha, ref ea, big[k], stamp, mask, all);
@@ -564,6 +585,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             }
             // A handler may have switched either side off: the pair's later notices are not sent.
             if (!Alive(side, sideSerial) || !Alive(other, otherSerial)) return;
+            var probe = HandlerProbe;
+            long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (phase)
@@ -577,6 +600,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             {
                 runtime.Log.Error($"OnTrigger{phase} of {l} (listening to {side}) failed: {e}");
             }
+            probe?.Invoke(l, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
 
@@ -609,6 +633,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             _ => hooks.TriggerExit,
         };
         if (!wants || !c.IsActiveAndEnabled) return;
+        var probe = HandlerProbe;
+        long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             switch (phase)
@@ -622,6 +648,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             runtime.Log.Error($"OnTrigger{phase} of {c} failed: {e}");
         }
+        probe?.Invoke(c, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     // ---- queries ----
@@ -699,10 +726,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         while (guard-- > 0)
         {
             var bucket = grid.Bucket(ix, iz, level);
-            if (bucket != null)
-            {
-                for (int k = 0; k < bucket.Count; k++) TestRay(bucket[k], o, d, stamp, layerMask, triggers, ref best);
-            }
+            for (int k = 0; k < bucket.Length; k++) TestRay(bucket[k], o, d, stamp, layerMask, triggers, ref best);
             float tNext = MathF.Min(tMaxX, tMaxZ);
             // A hit lies in the cell the ray is in at that distance, so nothing beyond this cell is nearer.
             if (tNext > tExit || best.Collider != null && best.Distance <= tNext) return;
@@ -754,8 +778,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 for (int z = z0 >> shift; z <= z1 >> shift; z++)
                 {
                     var bucket = grid.Bucket(x, z, level);
-                    if (bucket == null) continue;
-                    for (int k = 0; k < bucket.Count; k++) TestSphere(bucket[k], center, radius, min, max, stamp, layerMask, triggers, results);
+                    for (int k = 0; k < bucket.Length; k++) TestSphere(bucket[k], center, radius, min, max, stamp, layerMask, triggers, results);
                 }
             }
         }

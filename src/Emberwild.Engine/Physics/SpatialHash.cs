@@ -21,7 +21,8 @@ internal sealed class SpatialHash
     private const int MaxFineCells = 4;
     private const int BucketCount = 8192;
 
-    private readonly List<int>[] buckets = new List<int>[BucketCount];
+    // Every bucket is a segment of one store, so crowds moving from cell to cell reuse the same memory.
+    private readonly SegmentStore buckets = new(BucketCount, 4096);
     private readonly List<int> oversize = new();
     private readonly float cellSize;
     private readonly float inverse;
@@ -54,7 +55,8 @@ internal sealed class SpatialHash
     private static int Hash(int x, int z, int level) =>
         (int)(((uint)x * 73856093u ^ (uint)z * 19349663u ^ (uint)level * 83492791u) & (BucketCount - 1));
 
-    public List<int> Bucket(int x, int z, int level) => buckets[Hash(x, z, level)];
+    /// <summary>The handles in the cell's bucket; valid until the grid next changes.</summary>
+    public Span<int> Bucket(int x, int z, int level) => buckets.Items(Hash(x, z, level));
 
     /// <summary>Puts the collider into the cells of the given bounds, moving it only when those changed.</summary>
     public void Update(Collider c, Vector3 min, Vector3 max)
@@ -88,8 +90,7 @@ internal sealed class SpatialHash
         {
             for (int z = z0; z <= z1; z++)
             {
-                int h = Hash(x, z, level);
-                (buckets[h] ??= new List<int>(8)).Add(c.Handle);
+                buckets.Add(Hash(x, z, level), c.Handle);
             }
         }
         if (x0 < minX[level]) minX[level] = x0;
@@ -109,7 +110,8 @@ internal sealed class SpatialHash
         }
         for (int x = c.CellMinX; x <= c.CellMaxX; x++)
         {
-            for (int z = c.CellMinZ; z <= c.CellMaxZ; z++) SwapRemove(buckets[Hash(x, z, c.CellLevel)], c.Handle);
+            // Removes one occurrence: a collider appears once per cell it was added for.
+            for (int z = c.CellMinZ; z <= c.CellMaxZ; z++) buckets.RemoveOne(Hash(x, z, c.CellLevel), c.Handle);
         }
     }
 

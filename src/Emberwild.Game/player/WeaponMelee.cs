@@ -36,7 +36,6 @@ public sealed class WeaponMelee : AbstractTool
     protected override void OnTriggerEnter(Collider other)
     {
         if (character == null) return;
-        if (character.Team == Team.Player) DebugHelper.Log("Hit " + other.Name);
         var target = ColliderController.Instance?.GetItem<Character>(other);
         if (target == null || target.Team == character.Team || target.IsDead || damagedCharacters.Contains(target)) return;
         var wielder = character;

@@ -23,9 +23,8 @@ public class MonsterAllocationTests
             all.Add(m);
         }
         arena.Dummy(new Vector3(0f, 0f, 0f), health: 1e9f);
-        // The broad phase grows its cell and partner lists to the crowding it has seen (a one-off cost
-        // per high-water mark), so the measurement starts after five minutes of play.
-        arena.Seconds(300f);
+        // Half a minute of play first: paths, contact tables and the fight reach their working sizes.
+        arena.Seconds(30f);
 
         long bytes = Allocations.Steady(() => arena.Steps(200), runs: 5);
 

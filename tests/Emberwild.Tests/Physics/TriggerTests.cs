@@ -307,6 +307,50 @@ public class TriggerTests
             for (int k = 0; k < 200; k++) Frame(k);
         }));
     }
+
+    [Fact]
+    public void a_crowd_fighting_its_way_over_new_ground_allocates_nothing_once_it_has_formed()
+    {
+        // 40 bodies, each with a wide sense sphere and a weapon switched on and off as it swings, milling
+        // about a centre that keeps moving onto ground nobody stood on before: cells and partner lists
+        // fill and empty as the crowd passes.
+        var s = new PhysicsScene();
+        var bodies = new List<Transform>();
+        var weapons = new List<SphereCollider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var body = s.Capsule("B" + i, Vector3.Zero, 0.4f, 1.8f);
+            body.GetComponent<TriggerRecorder>().log = null;
+            var senses = s.Object("Senses" + i, Vector3.Zero, record: false, parent: body.Transform).AddComponent<SphereCollider>();
+            senses.radius = 8f;
+            senses.isTrigger = true;
+            var weapon = s.Object("Weapon" + i, new Vector3(0, 1, 0.8f), record: false, parent: body.Transform).AddComponent<SphereCollider>();
+            weapon.radius = 0.6f;
+            weapon.isTrigger = true;
+            bodies.Add(body.Transform);
+            weapons.Add(weapon);
+        }
+        var world = s.World;
+        int step = 0;
+        void Steps(int n)
+        {
+            for (int k = 0; k < n; k++, step++)
+            {
+                var centre = new Vector3(step * 0.05f, 0f, step * 0.02f);
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    float a = i * 0.7f + step * 0.01f * (1 + i % 3);
+                    bodies[i].Position = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (1f + i % 6);
+                    weapons[i].Enabled = (step + i) % 20 < 4;
+                }
+                world.Step();
+            }
+        }
+        Steps(600);
+        Assert.True(world.ContactCount > 200, $"{world.ContactCount} contacts");
+
+        Assert.Equal(0, Allocations.Steady(() => Steps(600)));
+    }
 }
 
 public class TriggerConsistencyTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Game.Characters;
 
 namespace Emberwild.Tests.World;
 
@@ -20,6 +21,55 @@ public class HomesteadSteadyTests
             least = Math.Min(least, between);
         }
         Assert.True(least == 0, $"{least} bytes; frames {string.Join(' ', seen)}");
+    }
+
+    [Fact]
+    public void a_fresh_homestead_with_the_survivor_and_the_zombie_trading_blows_allocates_nothing_between_periodic_saves()
+    {
+        var h = new Homestead();
+        var player = h.Level.Player;
+        var zombie = h.Level.Monsters.Values.Single(m => m.characterType == CharacterType.ZombieTutorial);
+        // Nobody dies (deaths and loot are not the steady state); health stays within the figures the HUD keeps as text.
+        foreach (var c in new Character[] { player, zombie })
+        {
+            c.stats.GetStat(StatType.Health).AddFlatValue(2000f);
+            c.Heal(2000f);
+        }
+        player.movement.Agent.Warp(zombie.Transform.Position + new Vector3(1.5f, 0f, 0f));
+        int blows = 0;
+        player.healthController.OnDamage_Damage += _ => blows++;
+        zombie.healthController.OnDamage_Damage += _ => blows++;
+        void Fight(int frames, ref long between)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % 600 == 0)
+                {
+                    player.Heal(player.healthController.MaxHP);
+                    zombie.Heal(zombie.healthController.MaxHP);
+                    player.foodController.AddFood(player.foodController.maxFood);
+                    player.waterController.AddWater(player.waterController.maxWater);
+                }
+                int writes = h.Prefs.WriteCount;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Runtime.Step(1f / 60f);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (h.Prefs.WriteCount == writes) between += used;
+            }
+        }
+        long ignored = 0;
+        Fight(600, ref ignored);
+        long least = long.MaxValue;
+        for (int run = 0; run < 3 && least > 0; run++)
+        {
+            int blowsBefore = blows;
+            long between = 0;
+            Fight(3600, ref between);
+            Assert.True(blows - blowsBefore > 20, $"{blows - blowsBefore} blows in a minute");
+            least = Math.Min(least, between);
+        }
+        Assert.False(player.IsDead || zombie.IsDead);
+        Assert.Equal(0, least);
     }
 
     /// <summary>Frames of walking; the bytes allocated by frames that wrote no save, and how many did.</summary>
