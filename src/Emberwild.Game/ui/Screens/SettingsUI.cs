@@ -40,6 +40,17 @@ public sealed class SettingsUI : Component
         ShowButtons(settingsOpened);
     }
 
+    // The gear steps aside while a screen is open in front of the game, so it never covers a close button.
+    protected override void LateUpdate()
+    {
+        var menu = MenuUI.Instance;
+        if (menu == null || settings == null) return;
+        bool front = menu.AnyModalShown || (menu.loseUI != null && menu.loseUI.IsShowed);
+        bool shown = settings.SceneObject.ActiveSelf;
+        if (front && shown) HideSettingsButton();
+        else if (!front && !shown) ShowSettingsButton();
+    }
+
     public void Init()
     {
         var s = SLS.Data?.Settings;
