@@ -49,13 +49,15 @@ def obj(name, comps, children=None, active=True):
     return o
 
 def button(name, rect, text, call_ref, method, color=ACCENT, text_color=DARK, size=34, component=None, argument=None):
-    call = {"target": {"ref": call_ref}, "method": method}
-    if component: call["component"] = component
-    if argument is not None: call["argument"] = argument
-    return obj(name, [rect, image("#ffffffff", 18), {"type": "Button", "fields": {
-        "colors": {"normalColor": color, "highlightedColor": "#ffc060ff", "pressedColor": "#c07818ff",
-                   "selectedColor": color, "disabledColor": "#6b5a48ff", "fadeDuration": 0.1},
-        "onClick": [call]}}],
+    fields = {"colors": {"normalColor": color, "highlightedColor": "#ffc060ff", "pressedColor": "#c07818ff",
+                         "selectedColor": color, "disabledColor": "#6b5a48ff", "fadeDuration": 0.1}}
+    # Buttons whose screen binds them itself (in code) get no call here, so a click never acts twice.
+    if method:
+        call = {"target": {"ref": call_ref}, "method": method}
+        if component: call["component"] = component
+        if argument is not None: call["argument"] = argument
+        fields["onClick"] = [call]
+    return obj(name, [rect, image("#ffffffff", 18), {"type": "Button", "fields": fields}],
         [obj("Text", [stretch(), label(text, size, text_color, "MiddleCenter", bold=True)])])
 
 GRADIENT = {"colors": [[0, "#d03020"], [0.5, "#e0c020"], [1, "#30b040"]], "alphas": [[0, 1], [1, 1]]}
@@ -234,8 +236,8 @@ def lose():
             obj("Title", [at(0, 50, 900, 90), label("You Died", 80, "#ff7a5cff", "MiddleCenter", bold=True, outline=3, shadow=(0, 5))]),
             obj("Text", [at(80, 160, 740, 110), label("Your backpack lies where you fell. Come back at a safe spot, or stand up right where you are after a short video.",
                                                       28, MUTED, "MiddleCenter", wrap=True)]),
-            button("Restart", at(80, 320, 350, 110), "Respawn", R, "OnRestartButtonClicked", component="LoseUI", color="#6b8f3aff", text_color=TEXT, size=36),
-            button("Stand Up", at(470, 320, 350, 110), "Stand Up (video)", R, "OnStenrUpButtonClicked", component="LoseUI", size=32),
+            button("Restart", at(80, 320, 350, 110), "Respawn", R, None, color="#6b8f3aff", text_color=TEXT, size=36),
+            button("Stand Up", at(470, 320, 350, 110), "Stand Up (video)", R, None, size=32),
             obj("Hint", [at(0, 460, 900, 60), label("Respawn: a spawn point of this place    Stand Up: right here", 22, "#8a7660ff", "MiddleCenter")]),
         ])])]
     return canvas_root(R, 60, "LoseUI", fields, children)
@@ -426,9 +428,9 @@ def loot():
                     obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click for the next blueprint", 30, MUTED, "MiddleCenter")])], active=False),
                 obj("Stage 3", [at(0, 100, 1000, 680)], [
                     obj("Cards", [at(0, 0, 1000, 430)], summary),
-                    button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, "Hide", component="LootBoxUI", size=38),
+                    button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, None, size=38),
                 ], active=False),
-                button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, "OnEscape", component="LootBoxUI",
+                button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, None,
                        color="#6b5440ff", text_color=TEXT, size=26),
             ]),
         ])]

@@ -33,8 +33,6 @@ public sealed class SettingsUI : Component
 
     protected override void Start()
     {
-        soundButton?.onClick.AddListener(OnSoundClick);
-        vibrationButton?.onClick.AddListener(OnVibrationClick);
         Init();
         SetAlpha(settingsOpened ? 1f : 0f);
         ShowButtons(settingsOpened);
@@ -43,6 +41,13 @@ public sealed class SettingsUI : Component
     // The gear steps aside while a screen is open in front of the game, so it never covers a close button.
     protected override void LateUpdate()
     {
+        // A haptics service the host registers after start-up (the window's) gets the saved switch too.
+        var saved = SLS.Data?.Settings;
+        if (saved != null)
+        {
+            var haptics = Haptics.Of(Runtime);
+            if (haptics.Enabled != saved.VibrationEnabled.Value) haptics.Enabled = saved.VibrationEnabled.Value;
+        }
         var menu = MenuUI.Instance;
         if (menu == null || settings == null) return;
         bool front = menu.AnyModalShown || (menu.loseUI != null && menu.loseUI.IsShowed);
