@@ -72,6 +72,7 @@ def slot(path, name, kind="None", typ="SlotUI", rect=None, size=104, backpack=Fa
         "emptySlotColor": "#ffffff00", "IsBackPack": backpack, "duration": 0.25}
     kids = []
     if hint:
+        fields["emptyHint"] = {"ref": me + "/Hint"}
         kids.append(obj("Hint", [stretch(4, 4, 4, 4), label(hint, 18, "#8a7660ff", "MiddleCenter", wrap=True)]))
     kids.append(obj("Drag", [stretch(), {"type": "CanvasGroup", "fields": {"blocksRaycasts": False}}], [
         obj("Icon", [stretch(12, 10, 12, 14), image("#ffffff00", raycast=False, preserveAspect=True)]),
@@ -393,8 +394,8 @@ def loot():
     summary = []
     for i in range(10):
         col, row = i % 3, i // 3
-        o = placed(f"Card {i}", "UI/BlueprintCard", 40 + col * 306, row * 104)
-        o["scale"] = [0.62, 0.62, 1]
+        o = placed(f"Card {i}", "UI/BlueprintCard", 36 + col * 392, row * 130)
+        o["scale"] = [0.8, 0.8, 1]
         summary.append(o)
     def box(name, title, sprite, count):
         return obj(name, [{"type": "LootBox", "fields": {"LootBoxName": title, "LootBoxSprite": sprite, "dropCount": count}}])
@@ -417,17 +418,17 @@ def loot():
         obj("Content", [stretch()], active=False, children=[
             obj("Dim", [stretch(), image("#0c0908d0")]),
             obj("Banner", [rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (1000, 100)), label("Level Up!", 76, ACCENT, "MiddleCenter", bold=True, outline=3, shadow=(0, 5))], active=False),
-            panel("Backdrop", rt((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (1000, 800)), [
-                obj("Header", [at(0, 24, 1000, 70), label("Level Reward", 48, TEXT, "MiddleCenter", bold=True, shadow=(0, 3))]),
-                obj("Stage 1", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+            panel("Backdrop", rt((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (1240, 800)), [
+                obj("Header", [at(0, 24, 1240, 70), label("Level Reward", 48, TEXT, "MiddleCenter", bold=True, shadow=(0, 3))]),
+                obj("Stage 1", [at(120, 100, 1000, 600), image("#00000001"), clear_button], [
                     obj("Glow", [rt((0.5, 0.5), (0.5, 0.5), size=(440, 440)), image("#f0a03030", 220, raycast=False)]),
                     obj("Box", [rt((0.5, 0.5), (0.5, 0.5), size=(380, 380)), image("#ffffffff", raycast=False, sprite="Props/LootBoxMiddle", preserveAspect=True)]),
                     obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click the box to open it", 30, MUTED, "MiddleCenter")])]),
-                obj("Stage 2", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+                obj("Stage 2", [at(120, 100, 1000, 600), image("#00000001"), clear_button], [
                     card(B + "/Stage 2", "Card", rt((0.5, 0.5), (0.5, 0.5), size=(680, 150)), interactable=False),
                     obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click for the next blueprint", 30, MUTED, "MiddleCenter")])], active=False),
-                obj("Stage 3", [at(0, 100, 1000, 680)], [
-                    obj("Cards", [at(0, 0, 1000, 430)], summary),
+                obj("Stage 3", [at(0, 100, 1240, 680)], [
+                    obj("Cards", [at(0, 0, 1240, 520)], summary),
                     button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, None, size=38),
                 ], active=False),
                 button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, None,
