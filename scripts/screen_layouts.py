@@ -348,7 +348,8 @@ def crafting():
                "resultBG": {"ref": D + "/Body/Holder/Result"}, "resultIterm": {"ref": D + "/Body/Holder/Result/Item"},
                "textCantCraft": {"ref": D + "/Body/Holder/Reason"}, "Holder": {"ref": D + "/Body/Holder"},
                "moveHideHolder": [80, 0, 0], "moveDuration": 0.22, "RVImage": {"ref": D + "/Body/Holder/Craft Button/Video"},
-               "finishPosition": [-700, 600, 0]}
+               "finishPosition": [-700, 600, 0],
+               "shine": {"ref": D + "/Body/Holder/Result/Item/Shine"}, "vfx": {"ref": D + "/Body/Holder/Result/Sparks"}}
     W, Hh = 1040, 940
     children = [obj("Content", [stretch()], active=False, children=[
         obj("Dim", [stretch(), image(DIM)]),
@@ -381,7 +382,9 @@ def crafting():
                             obj("Text", [stretch(), label("Video", 20, TEXT, "MiddleCenter", bold=True)])], active=False)]),
                     obj("Keys", [at(40, 820, 680, 90), label("1-4: tabs    Enter: craft    Esc: close", 24, "#8a7660ff", "MiddleCenter", wrap=True)]),
                     obj("Result", [stretch(), image("#0c0908c0", 24, raycast=False)], [
-                        obj("Item", [rt((0.5, 0.5), (0.5, 0.5), size=(260, 260)), image("#ffffffff", raycast=False, sprite="Wood", preserveAspect=True)])], active=False),
+                        obj("Item", [rt((0.5, 0.5), (0.5, 0.5), size=(260, 260)), image("#ffffffff", raycast=False, sprite="Wood", preserveAspect=True)], [
+                            obj("Shine", [stretch(), {"type": "UIShine", "fields": {"playOnEnable": False, "color": "#ffffff50"}}])]),
+                        obj("Sparks", [rt((0.5, 0.5), (0.5, 0.5), size=(10, 10)), {"type": "UIParticles", "fields": {"color": "#ffd070ff"}}])], active=False),
                 ])])]),
     ])]
     return canvas_root(R, 42, "CraftUI", fields, children)
@@ -408,6 +411,7 @@ def loot():
               "skipButton": {"ref": B + "/Skip"},
               "DropBlueprints": [{"ref": B + f"/Stage 3/Cards/Card {i}"} for i in range(10)],
               "BlueprintsHolder": {"ref": B + "/Stage 3/Cards"}, "LevelUpBaner": {"ref": C + "/Banner"},
+              "shine": {"ref": B + "/Stage 1/Box/Shine"}, "particles": {"ref": B + "/Sparks"},
               "lootBoxLevelUp": {"ref": R + "/Boxes/Level Box"}, "smoleBox": {"ref": R + "/Boxes/Small Box"},
               "midleBox": {"ref": R + "/Boxes/Middle Box"}, "bigBox": {"ref": R + "/Boxes/Big Box"}}
     clear_button = {"type": "Button", "fields": {"colors": {"normalColor": "#ffffffff", "highlightedColor": "#ffffffff", "pressedColor": "#e0e0e0ff",
@@ -422,7 +426,8 @@ def loot():
                 obj("Header", [at(0, 24, 1240, 70), label("Level Reward", 48, TEXT, "MiddleCenter", bold=True, shadow=(0, 3))]),
                 obj("Stage 1", [at(120, 100, 1000, 600), image("#00000001"), clear_button], [
                     obj("Glow", [rt((0.5, 0.5), (0.5, 0.5), size=(440, 440)), image("#f0a03030", 220, raycast=False)]),
-                    obj("Box", [rt((0.5, 0.5), (0.5, 0.5), size=(380, 380)), image("#ffffffff", raycast=False, sprite="Props/LootBoxMiddle", preserveAspect=True)]),
+                    obj("Box", [rt((0.5, 0.5), (0.5, 0.5), size=(380, 380)), image("#ffffffff", raycast=False, sprite="Props/LootBoxMiddle", preserveAspect=True)], [
+                        obj("Shine", [stretch(40, 40, 40, 40), {"type": "UIShine", "fields": {"playOnEnable": False, "color": "#fff4d060", "width": 0.18}}])]),
                     obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click the box to open it", 30, MUTED, "MiddleCenter")])]),
                 obj("Stage 2", [at(120, 100, 1000, 600), image("#00000001"), clear_button], [
                     card(B + "/Stage 2", "Card", rt((0.5, 0.5), (0.5, 0.5), size=(680, 150)), interactable=False),
@@ -431,6 +436,7 @@ def loot():
                     obj("Cards", [at(0, 0, 1240, 520)], summary),
                     button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, None, size=38),
                 ], active=False),
+                obj("Sparks", [rt((0.5, 0.5), (0.5, 0.5), size=(10, 10)), {"type": "UIParticles", "fields": {"color": "#ffd070ff", "burst": 36, "speed": 620}}]),
                 button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, None,
                        color="#6b5440ff", text_color=TEXT, size=26),
             ]),
