@@ -35,6 +35,19 @@ public class LoseAndSettingsTests
     }
 
     [Fact]
+    public void hiding_a_lose_screen_that_is_not_up_leaves_the_hud_alone()
+    {
+        var s = new ScreenGlade();
+        s.Menu.HideLevelUI(false);
+        s.G.Seconds(0.6f);
+
+        s.Menu.loseUI.Hide();
+        s.G.Seconds(0.6f);
+
+        Assert.False(s.Menu.Hud.IsShowed);
+    }
+
+    [Fact]
     public void stand_up_plays_a_video_and_revives_where_the_survivor_fell_only_once_it_paid()
     {
         var s = new ScreenGlade();
