@@ -17,10 +17,12 @@ public sealed class LoadingScreen : Component
 
     private readonly string[] captions = new string[4];
     private float started = -1f;
+    private CanvasGroup group;
 
     protected override void Awake()
     {
         loadingTMP ??= GetComponent<Label>();
+        group = GetComponent<CanvasGroup>();
         BuildCaptions();
     }
 
@@ -34,6 +36,12 @@ public sealed class LoadingScreen : Component
     protected override void Update()
     {
         if (loadingTMP == null) return;
+        // Nothing to run while the caption is faded out (the fader is open).
+        if (group != null && group.alpha <= 0f)
+        {
+            started = -1f;
+            return;
+        }
         float now = (float)Time.Time;
         if (started < 0) started = now;
         loadingTMP.Text = captions[Dots(now - started, dotsSpeed)];
