@@ -34,10 +34,16 @@ public class MonsterBenchmarks
         var services = runtime.CreateObject("Services");
         var catalog = services.AddComponent<ResourceController>();
         if (catalog.LoadError != null) throw catalog.LoadError;
-        var setting = services.AddComponent<GameSetting>();
+        services.AddComponent<ColliderController>();
+        // The main scene's settings, filled before they wake.
+        var settings = runtime.CreateObject("Settings");
+        settings.SetActive(false);
+        var setting = settings.AddComponent<GameSetting>();
         setting.levelingData = content.Load<LevelingData>("ScriptableObjects/Settings/LevelingData");
         setting.gameSettingsData = content.Load<GameSettingsData>("ScriptableObjects/Settings/GameSettingsData");
-        services.AddComponent<ColliderController>();
+        setting.hitForce = 0.5f;
+        setting.hitDuration = 0.15f;
+        settings.SetActive(true);
 
         var rnd = new Random(1234);
         Vector3 Spot(float half) => new((float)rnd.NextDouble() * 2 * half - half, 0f, (float)rnd.NextDouble() * 2 * half - half);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine;
 using Emberwild.Engine.Navigation;
 using Emberwild.Game.Characters;
 using Emberwild.Game.Core;
@@ -112,7 +113,8 @@ public sealed class AIMovement : AbstractMovement
     public void TryStartMove(Vector3 position)
     {
         if (!canMove) return;
-        double now = Time.Time;
+        // Commands come from the physics step, so they are paced on its clock.
+        double now = Time.FixedTime;
         if (now < canMoveTime) return;
         canMoveTime = now + TryMovePeriod;
         Stop();
@@ -127,11 +129,8 @@ public sealed class AIMovement : AbstractMovement
         if (character == null) return;
         base.FixedUpdate();
         var anim = character.animatorController;
-        if (anim != null && agent != null)
-        {
-            float set = agent.Speed;
-            anim.SetSpeed(set > 0f ? agent.Velocity.Length() / set : 0f);
-        }
+        // The real pace, so a monster held up by a crowd or standing at its goal does not run on the spot.
+        if (anim != null && agent != null) anim.SetSpeed(MathUtil.Ratio(agent.Velocity.Length(), agent.Speed));
         if (isMove && agent != null && agent.IsActiveAndEnabled && !agent.PathPending && agent.RemainingDistance < ArrivalDistance)
         {
             isMove = false;

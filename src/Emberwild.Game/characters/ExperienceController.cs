@@ -61,7 +61,22 @@ public sealed class ExperienceController
     /// <summary>A saved state already past the requirement; it levels up once <see cref="PlayerReady"/> is called.</summary>
     public bool IsDueFromLoad => dueFromLoad;
 
-    private static ILevelUpHost Host => Runtime.Current?.Services.Get<ILevelUpHost>();
+    // The location and its HUD, unless something else was registered (tests, later screens).
+    private static ILevelUpHost Host
+    {
+        get
+        {
+            var services = Runtime.Current?.Services;
+            if (services == null) return null;
+            var host = services.Get<ILevelUpHost>();
+            if (host == null)
+            {
+                host = new LocationLevelUpHost();
+                services.Set(host);
+            }
+            return host;
+        }
+    }
 
     private bool Alive => !disposed && !character.IsDestroyed;
 

@@ -1,5 +1,3 @@
-using Emberwild.Game.Items;
-
 namespace Emberwild.Game.Player;
 
 /// <summary>
@@ -13,7 +11,4 @@ public interface IPlayerScreens
 
     /// <summary>Shows the HUD again, and the tutorial overlay while the tutorial runs.</summary>
     void ShowAfterRevive(bool tutorialRunning);
-
-    /// <summary>Shows what the player lost on death; false when there is nothing to show.</summary>
-    bool ShowLostItems(IReadOnlyList<Item> items);
 }

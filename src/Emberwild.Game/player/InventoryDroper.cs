@@ -6,7 +6,7 @@ using Emberwild.Game.World;
 namespace Emberwild.Game.Player;
 
 /// <summary>Drops a character's whole inventory as ground items where it dies.</summary>
-public sealed class InventoryDroper : Component, ICharacterPart
+public sealed class InventoryDroper : Component, IInventoryDroper
 {
     public static float _jumpPower = 5f;
     public static float durationJump = 0.5f;
@@ -35,7 +35,7 @@ public sealed class InventoryDroper : Component, ICharacterPart
         if (inventory == null) return;
         var items = inventory.GetInventoryList();
         // A copy: the slots are emptied below, and the lost-items view keeps what was there.
-        if (character is PlayerCharacter) Runtime.Services.Get<IPlayerScreens>()?.ShowLostItems(new List<Item>(items));
+        if (character is PlayerCharacter) DropedItems.Instance?.SetItems(new List<Item>(items));
         var at = Transform.Position;
         var rotation = Transform.Rotation;
         for (int i = 0; i < items.Count; i++)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Game.Characters;
 using Emberwild.Game.Core;
@@ -31,11 +32,19 @@ public sealed class WeaponRanged : AbstractTool
         if (active) SpawnBullet();
     }
 
+    private static Quaternion FlatFacing(Transform t)
+    {
+        var f = t.Forward;
+        f.Y = 0f;
+        return f.LengthSquared() > 1e-8f ? MathUtil.LookRotation(Vector3.Normalize(f)) : Quaternion.Identity;
+    }
+
     public Projectile SpawnBullet()
     {
         if (prototype == null || character == null) return null;
         var at = spawnPoint ?? Transform;
-        var shot = PoolManager.Instance?.ReuseObject<Projectile>(prototype, at.Position, at.Rotation);
+        // Flies the way the wielder faces (it turns to its target), whatever pose the hand is in.
+        var shot = PoolManager.Instance?.ReuseObject<Projectile>(prototype, at.Position, FlatFacing(character.Transform));
         shot?.Init(character, new DamageData(character.stats.GetStat(StatType.Attack).GetTotalValue(), DamageType.Hit, character));
         return shot;
     }

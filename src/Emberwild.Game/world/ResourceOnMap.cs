@@ -52,8 +52,17 @@ public sealed class ResourceOnMap : Component
     private readonly List<SceneObject> stageObjects = new();
     private bool registered;
 
+    // The player's targeting subscribes each resource it walks past; a list keeps that free of allocations
+    // (combining delegates makes a new one every time).
+    private List<Action<ResourceOnMap>> fullMined = new(2);
+    private List<Action<ResourceOnMap>> fullMinedRaising = new(2);
+
     /// <summary>The resource was depleted; every subscriber is dropped right after it is raised.</summary>
-    public event Action<ResourceOnMap> OnFullMined;
+    public event Action<ResourceOnMap> OnFullMined
+    {
+        add { if (value != null) fullMined.Add(value); }
+        remove { if (value != null) fullMined.Remove(value); }
+    }
 
     public ResourceTool NeededTool => neededTool;
     public StatType ToolLevelStat => toolLevelStat;
@@ -122,6 +131,13 @@ public sealed class ResourceOnMap : Component
         currentMeshIndex = index;
         if (index < meshes.Count)
         {
+            // Standing again by a load or a reset: a regrowth still waiting would shrink it later.
+            if (regrowPending)
+            {
+                regrowRoutine?.Cancel();
+                regrowRoutine = null;
+                regrowPending = false;
+            }
             if (vfx && harvestParticles != null) harvestParticles.Play();
             Flick();
             ShowStage(index);
@@ -131,10 +147,11 @@ public sealed class ResourceOnMap : Component
         ShowStage(-1);
         SetSolid(false);
         StartRegrow(grow > 0f ? grow : regrowDelay);
-        var handlers = OnFullMined;
-        // Subscribers that want the next depletion subscribe again.
-        OnFullMined = null;
-        handlers?.Invoke(this);
+        // Subscribers that want the next depletion subscribe again, also from inside their handler.
+        (fullMined, fullMinedRaising) = (fullMinedRaising, fullMined);
+        fullMined.Clear();
+        for (int i = 0; i < fullMinedRaising.Count; i++) fullMinedRaising[i](this);
+        fullMinedRaising.Clear();
     }
 
     /// <summary>One blow by a character's tool: checks the tier, advances the stage, throws the yield, gives experience and wears the tool.</summary>

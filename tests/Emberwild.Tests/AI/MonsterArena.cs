@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Emberwild.Engine;
 using Emberwild.Engine.Input;
 using Emberwild.Engine.Navigation;
@@ -32,10 +33,19 @@ public sealed class MonsterArena
         var services = Rt.CreateObject("Services");
         Catalog = services.AddComponent<ResourceController>();
         Assert.Null(Catalog.LoadError);
-        var setting = services.AddComponent<GameSetting>();
+        // The main scene sets the ground-item template on the catalog; this arena has no main scene.
+        typeof(ResourceController).GetField("itemOnMapPrefab", BindingFlags.NonPublic | BindingFlags.Instance)
+            .SetValue(Catalog, content.LoadTemplate("Prefabs/GroundItem"));
+        services.AddComponent<ColliderController>();
+        // Filled before it wakes, as the main scene does.
+        var settings = Rt.CreateObject("Settings");
+        settings.SetActive(false);
+        var setting = settings.AddComponent<GameSetting>();
         setting.levelingData = content.Load<LevelingData>("ScriptableObjects/Settings/LevelingData");
         setting.gameSettingsData = content.Load<GameSettingsData>("ScriptableObjects/Settings/GameSettingsData");
-        services.AddComponent<ColliderController>();
+        setting.hitForce = 0.5f;
+        setting.hitDuration = 0.15f;
+        settings.SetActive(true);
         Ground = Rt.CreateObject("Ground").AddComponent<NavSurface>();
         Ground.areas.Add(NavArea.Rectangle(Vector2.Zero, new Vector2(size, size)));
         Ground.blockers.AddRange(blockers);

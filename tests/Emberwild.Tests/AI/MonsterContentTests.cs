@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Game.AI;
 using Emberwild.Game.Characters;
@@ -51,6 +52,21 @@ public class MonsterContentTests
         }
     }
 
+    [Fact]
+    public void every_kind_spawns_initialises_and_dies_without_a_logged_error()
+    {
+        var arena = new MonsterArena();
+        var kinds = arena.Catalog.MonstersDictionary.Keys.ToList();
+        var monsters = kinds.Select((t, i) => arena.Spawn(t, new Vector3(i * 4f - 20f, 0f, 0f))).ToList();
+        arena.Seconds(1f);
+        foreach (var m in monsters) m.TakeDamage(new DamageData(1e6f, DamageType.Hit));
+        arena.Seconds(1f);
+
+        Assert.Equal(12, kinds.Count);
+        Assert.All(monsters, m => Assert.True(m.IsDead));
+        Assert.DoesNotContain(arena.Log.Lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(CharacterType.Zombie_Boss, CharacterType.Zombie)]
     [InlineData(CharacterType.Skeleton_Boss, CharacterType.Skeleton)]
@@ -66,8 +82,10 @@ public class MonsterContentTests
         Assert.True(Stat(b, StatType.MoveSpeedRun) < Stat(k, StatType.MoveSpeedRun));
         Assert.True(Stat(b, StatType.AttackSpeed) < Stat(k, StatType.AttackSpeed));
         Assert.True(Stat(b, StatType.AttackRange) > Stat(k, StatType.AttackRange));
-        Assert.True(b.animatorController.Transform.LocalScale.Y >= 1.5f * k.animatorController.Transform.LocalScale.Y);
-        Assert.True(b.GetComponent<CapsuleCollider>().height > k.GetComponent<CapsuleCollider>().height);
+        Assert.True(b.GetComponent<CapsuleCollider>().height >= 1.5f * k.GetComponent<CapsuleCollider>().height);
+        Assert.True(b.GetComponent<CapsuleCollider>().radius >= 1.5f * k.GetComponent<CapsuleCollider>().radius);
+        Assert.True(b.GetComponent<AIWeaponIniter>().weapons[0].GetComponent<SphereCollider>().radius
+            > k.GetComponent<AIWeaponIniter>().weapons[0].GetComponent<SphereCollider>().radius);
     }
 
     [Fact]

@@ -56,4 +56,40 @@ public class ShippedItemContentTests
             foreach (var row in loot.itemsWithCnahce) Assert.Same(ResourceController.Instance.GetItemDataByID(row.item.id), row.item);
         }
     }
+
+    [Fact]
+    public void the_homestead_monsters_carry_the_loot_of_their_lists()
+    {
+        var h = new Emberwild.Tests.World.Homestead();
+        var sheep = h.Level.EnemysOnlocation.Where(m => m.characterType == CharacterType.Sheep).ToList();
+        Assert.NotEmpty(sheep);
+        // Raw Meat 2..4 on a sheep's list gives 2 or 3; Cloth 1..3 on the tutorial zombie gives 1 or 2.
+        Assert.All(sheep, s => Assert.InRange(s.inventory.GetItemCount(203), 2, 3));
+        var zombie = Assert.Single(h.Level.EnemysOnlocation, m => m.characterType == CharacterType.ZombieTutorial);
+        Assert.InRange(zombie.inventory.GetItemCount(108), 1, 2);
+    }
+
+    [Fact]
+    public void in_the_homestead_a_tap_on_the_old_chest_within_reach_opens_it()
+    {
+        var h = new Emberwild.Tests.World.Homestead();
+        var chest = h.Level.boxesOnMap[0];
+        var taps = h.Runtime.FindObjectOfType<Emberwild.Game.WorldMap.TapOnMapController>();
+        Assert.NotNull(taps);
+        var down = new Ray(chest.Transform.Position + new Vector3(0, 10, 0), -Vector3.UnitY);
+
+        // From the spawn points the chest is out of reach.
+        Assert.False(taps.TapAt(down));
+        h.Level.Player.Transform.Position = chest.Transform.Position + new Vector3(0, 0, -2.5f);
+        h.Frames(2);
+        Assert.True(taps.TapAt(down));
+        h.Frames(30);
+
+        Assert.True(chest.opened);
+        // The chest screen shows it; a click on the axe takes it.
+        var screen = Emberwild.Game.UI.MenuUI.Instance.boxIntentoryUI;
+        Assert.Same(chest, screen.OpenBox);
+        screen.MoveToOther(screen.TutorialItemTransformBox(300).SceneObject.GetComponent<Emberwild.Game.UI.SlotUI>());
+        Assert.Equal(1, h.Level.Player.inventory.GetItemCount(300));
+    }
 }

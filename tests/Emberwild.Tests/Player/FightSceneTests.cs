@@ -8,7 +8,7 @@ namespace Emberwild.Tests.Player;
 /// <summary>Fighting and dying in a glade: enemies before resources, weapon wear, the drop on death.</summary>
 public class FightSceneTests
 {
-    private const int Wood = 100, Stone = 101, StoneAxe = 300, WoodenClub = 400, IronHelmet = 510;
+    private const int Wood = 100, Stone = 101, StoneAxe = 300, WoodenClub = 400, IronHelmet = 510, HuntingBow = 406;
 
     private static float Hp(Character c) => c.healthController.GetCurrentHP;
 
@@ -61,6 +61,19 @@ public class FightSceneTests
         Assert.False(p.IsDead);
         Assert.Equal(zombie.ExpForKill, gained);
         Assert.True(zombie.ExpForKill > 0);
+    }
+
+    [Fact]
+    public void with_the_bow_the_player_shoots_an_enemy_out_of_arms_reach()
+    {
+        var g = new Glade().Start();
+        Emberwild.Game.Content.GameSetting.Instance.hitForce = 0f;
+        g.Equip(HuntingBow);
+        var zombie = g.Monster(0f, 5f);
+        float full = Hp(zombie);
+        g.Seconds(1.5f);
+        Assert.True(Hp(zombie) < full, "no arrow reached the zombie");
+        Assert.True(System.Numerics.Vector3.Distance(zombie.Transform.Position, g.Player.Transform.Position) > 4f);
     }
 
     [Fact]

@@ -96,6 +96,20 @@ public class GatheringSceneTests
     }
 
     [Fact]
+    public void a_chop_speed_of_nothing_slows_the_strokes_to_the_slowest_rhythm_but_never_stops_them()
+    {
+        var g = new Glade().Place("Prefabs/Resources/PineTree", 0f, 1.6f).Start();
+        var speed = g.Player.stats.GetStat(Emberwild.Game.Characters.StatType.ChopSpeed);
+        speed.AddFlatValue(-speed.GetTotalValue());
+        Assert.Equal(0f, speed.GetTotalValue());
+        g.Equip(StoneAxe);
+        g.Seconds(1.5f);
+        Assert.Equal(1, g.Resources[0].CurrentMeshIndex);
+        g.Seconds(2f);
+        Assert.Equal(2, g.Resources[0].CurrentMeshIndex);
+    }
+
+    [Fact]
     public void a_rock_needs_a_pickaxe_and_a_tier_the_stone_pickaxe_lacks_for_granite()
     {
         var g = new Glade().Place("Prefabs/Resources/Granite", 0f, 1.8f).Start();

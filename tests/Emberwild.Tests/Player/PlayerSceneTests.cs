@@ -132,6 +132,19 @@ public class PlayerSceneTests
         public void HideLevelUI() { }
     }
 
+    private sealed class HiddenHud : ILevelUpHost
+    {
+        public bool HasPlayer => true;
+        public bool IsHudShown { get; set; }
+        public event Action OnHudShown;
+        public void Show()
+        {
+            IsHudShown = true;
+            OnHudShown?.Invoke();
+        }
+        public void HideLevelUI() { }
+    }
+
     private sealed class RewardBox : ILevelRewardScreen
     {
         public Action Done;
@@ -174,6 +187,27 @@ public class PlayerSceneTests
             box.Done();
         }
         Assert.True(Walk(g, 0.5f) > 1f);
+    }
+
+    [Fact]
+    public void a_level_up_still_pending_goes_with_the_player()
+    {
+        var g = new Glade().Start();
+        var hud = new HiddenHud();
+        g.Runtime.Services.Set<ILevelUpHost>(hud);
+        var xp = g.Player.experienceController;
+        int levels = 0;
+        xp.OnLevelUp += _ => levels++;
+        xp.AddExperience(xp.ExpForLevelLeft());
+        // The check has run and the level-up waits for the HUD, which shows only after the player is gone.
+        g.Seconds(1.5f);
+        Assert.True(xp.IsLevelUpWaiting);
+        g.Runtime.Destroy(g.Player.SceneObject);
+        g.Frames(2);
+        hud.Show();
+        Assert.Equal(0, levels);
+        Assert.Equal(1, xp.Level);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]

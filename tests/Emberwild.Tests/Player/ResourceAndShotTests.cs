@@ -38,6 +38,18 @@ public class ResourceAndShotTests
     }
 
     [Fact]
+    public void a_felled_resource_loaded_standing_again_forgets_its_regrowth()
+    {
+        var g = new Glade().Place("Prefabs/Resources/PineTree", 10f, 10f).Start();
+        var pine = g.Resources[0];
+        pine.Load(new ResourceSaveData(3, 5f));
+        pine.Load(new ResourceSaveData(1, 0f));
+        g.Seconds(6f);
+        Assert.Equal(1, pine.CurrentMeshIndex);
+        Assert.Equal(0f, pine.GetSaveData().TimeToRegrow);
+    }
+
+    [Fact]
     public void a_felled_resource_tells_its_listeners_once_and_ignores_blows_until_it_regrows()
     {
         var g = new Glade().Place("Prefabs/Resources/PineTree", 10f, 10f).Start();

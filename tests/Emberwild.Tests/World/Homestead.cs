@@ -15,6 +15,8 @@ internal sealed class Homestead
     public readonly ListLog Log = new();
     public readonly Runtime Runtime;
 
+    public readonly Emberwild.Engine.Input.ScriptedInput Input = new();
+
     public Homestead(MemoryPreferenceStore prefs = null, ManualWallClock clock = null, int seed = 1)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -26,6 +28,7 @@ internal sealed class Homestead
             Log = Log,
             WallClock = Clock,
             Seed = seed,
+            Input = Input,
         });
         // The session starts a frame late and the fader needs a few more to load the level.
         for (int i = 0; i < 240 && LevelController.Registered == null; i++) Frames(1);

@@ -9,6 +9,16 @@ public static class NumberText
     private static readonly string[] positive = new string[Cached];
     private static readonly string[] negative = new string[Cached];
 
+    // Made up front, so a bar whose figure climbs through new values still allocates nothing while playing.
+    static NumberText()
+    {
+        for (int i = 0; i < Cached; i++)
+        {
+            positive[i] = i.ToString(CultureInfo.InvariantCulture);
+            negative[i] = (-i).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     public static string Of(int n)
     {
         if (n >= 0 && n < Cached) return positive[n] ??= n.ToString(CultureInfo.InvariantCulture);

@@ -13,8 +13,10 @@ namespace Emberwild.Game.UI.Hud;
 /// </remarks>
 public sealed class PlayerInterfaceUI : BaseEndScreenUI
 {
-    public const string FoodFormat = "<sprite name=\"Food\"> {0}";
-    public const string WaterFormat = "<sprite name=\"Water\"> {0}";
+    /// <summary>The figures are whole numbers beside their icons (the icons are images of the layout, so a change of the
+    /// figure lays out plain text and allocates nothing).</summary>
+    public const string FoodFormat = "{0}";
+    public const string WaterFormat = "{0}";
 
     public SliderController HPBur;
     public SliderController ExpBur;
@@ -46,7 +48,7 @@ public sealed class PlayerInterfaceUI : BaseEndScreenUI
     private Action onFoodEnd, onWaterEnd;
     private readonly string[] foodTexts = new string[FigureCache];
     private readonly string[] waterTexts = new string[FigureCache];
-    private const int FigureCache = 1001;
+    private const int FigureCache = 301;
 
     /// <summary>The HUD of the running game, if the interface has one.</summary>
     public static PlayerInterfaceUI Current => Runtime.Current?.FindObjectOfType<PlayerInterfaceUI>(includeInactive: true);
@@ -69,6 +71,12 @@ public sealed class PlayerInterfaceUI : BaseEndScreenUI
         onAddWater = _ => AddWater();
         onLossWater = _ => ShowWater();
         onWaterEnd = FlickWater;
+        // Every figure a meter can show is made once, not while playing.
+        for (int i = 0; i < FigureCache; i++)
+        {
+            foodTexts[i] = string.Format(FoodFormat, i);
+            waterTexts[i] = string.Format(WaterFormat, i);
+        }
     }
 
     public override void Show()

@@ -46,8 +46,16 @@ public sealed class PlayerWorldUI : MonoSingleton<PlayerWorldUI>
     private Action onFoodEnd, onWaterEnd, onRevive, onTextFaded;
     private Action<float> onAddFood, onAddWater, onAddExp;
     private Action<int> onLevelUp;
-    private static readonly string[] plusTexts = new string[1000];
-    private static readonly string[] expTexts = new string[1000];
+    private static readonly string[] plusTexts = Texts("+{0}");
+    private static readonly string[] expTexts = Texts("+{0} EXP");
+
+    // Popups show small numbers again and again: their texts are made once.
+    private static string[] Texts(string format)
+    {
+        var texts = new string[1000];
+        for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(format, i);
+        return texts;
+    }
 
     public int Count => count;
     public string PopupText => dtopText?.Text;
