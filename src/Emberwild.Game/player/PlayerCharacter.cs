@@ -106,7 +106,9 @@ public sealed class PlayerCharacter : Character
         List<Item> homeless;
         try
         {
-            healthController.Load(data.Hp.Value);
+            // Health that is not a number cannot say the player died: it loads as full, like one too large.
+            float hp = data.Hp.Value;
+            healthController.Load(float.IsNaN(hp) ? float.PositiveInfinity : hp);
             equipment.Load(data.EquipData.Value);
             homeless = inventory.Load(data.Inventory.Value);
             foodController.Load(data.Food.Value);

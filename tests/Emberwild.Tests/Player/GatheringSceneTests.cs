@@ -96,6 +96,26 @@ public class GatheringSceneTests
     }
 
     [Fact]
+    public void walking_up_to_a_pine_and_letting_go_of_the_keys_starts_the_chopping()
+    {
+        var g = new Glade().Place("Prefabs/Resources/PineTree", 0f, 4.2f).Start();
+        var pine = g.Resources[0];
+        g.Equip(StoneAxe);
+        g.Seconds(1f);
+        Assert.Equal(0, pine.CurrentMeshIndex);
+        Assert.False(((Game.Player.PlayerTargetController)g.Player.targetController).HasResourceTarget);
+
+        g.Input.SetKey(Emberwild.Engine.Input.Key.W, true);
+        g.Seconds(0.6f);
+        // In reach while still walking: no stroke lands.
+        Assert.True(((Game.Player.PlayerTargetController)g.Player.targetController).HasResourceTarget);
+        Assert.Equal(0, pine.CurrentMeshIndex);
+        g.Input.SetKey(Emberwild.Engine.Input.Key.W, false);
+        g.Seconds(1f);
+        Assert.Equal(1, pine.CurrentMeshIndex);
+    }
+
+    [Fact]
     public void a_chop_speed_of_nothing_slows_the_strokes_to_the_slowest_rhythm_but_never_stops_them()
     {
         var g = new Glade().Place("Prefabs/Resources/PineTree", 0f, 1.6f).Start();

@@ -53,17 +53,21 @@ public class PlayerSceneTests
         Assert.Equal(StoneAxe, p.equipmentOnPlayer.Shown[ItemSlot.Axe]?.ID);
     }
 
-    [Fact]
-    public void saved_health_and_meters_beyond_their_maxima_load_clamped()
+    [Theory]
+    [InlineData(450f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void saved_health_and_meters_beyond_their_maxima_load_clamped(float savedHp)
     {
         var g = new Glade(save: s =>
         {
             s.LocationId.Value = Glade.LocationId;
-            s.Player.Hp.Value = 450f;
+            s.Player.Hp.Value = savedHp;
             s.Player.Food.Value = 900f;
             s.Player.Water.Value = -20f;
         }).Start();
         var p = g.Player;
+        Assert.False(p.IsDead);
         Assert.Equal(p.healthController.MaxHP, p.healthController.GetCurrentHP);
         Assert.Equal(p.foodController.maxFood, p.foodController.GetCurrentFood);
         Assert.Equal(0f, p.waterController.GetCurrentWater);

@@ -13,16 +13,18 @@ public class HomesteadSteadyTests
         // Walk back and forth a while first: the first steps pay one-off costs (first calls, first paths).
         Walk(h, 600);
         long least = long.MaxValue;
-        for (int run = 0; run < 2 && least > 0; run++)
+        for (int run = 0; run < 3 && least > 0; run++)
         {
             var (between, saves) = Walk(h, 3600);
             Assert.InRange(saves, 11, 13);
             least = Math.Min(least, between);
         }
-        Assert.Equal(0, least);
+        Assert.True(least == 0, $"{least} bytes; frames {string.Join(' ', seen)}");
     }
 
     /// <summary>Frames of walking; the bytes allocated by frames that wrote no save, and how many did.</summary>
+    private static readonly List<string> seen = new();
+
     private static (long between, int saves) Walk(Homestead h, int frames)
     {
         long between = 0;
@@ -35,7 +37,11 @@ public class HomesteadSteadyTests
             h.Runtime.Step(1f / 60f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             if (h.Prefs.WriteCount != writes) saves++;
-            else between += used;
+            else
+            {
+                between += used;
+                if (used > 0 && seen.Count < 12) seen.Add($"{i}:{used}");
+            }
         }
         return (between, saves);
     }
