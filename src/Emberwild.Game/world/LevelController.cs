@@ -64,9 +64,11 @@ public sealed class LevelController : MonoSingleton<LevelController>
         base.Awake();
         onMonsterDeath = RemoveEnemy;
         onInteractableUse = InteractableUse;
-        onPlayerDeath = HideHud;
+        onPlayerDeath = OnPlayerDeath;
         onPlayerRevive = ShowHud;
         onLevelSwitch = _ => Leave(false);
+        // Death and revival reach the location's screens through this, unless the interface brought its own.
+        if (Runtime.Services.Get<IPlayerScreens>() == null) Runtime.Services.Set<IPlayerScreens>(new LocationScreens());
     }
 
     protected override void Start()
@@ -416,6 +418,14 @@ public sealed class LevelController : MonoSingleton<LevelController>
     // ---------- HUD
 
     private void ShowHud() => PlayerInterfaceUI.Current?.Show();
+
+    // The inventory has just gone to the ground: both documents are written now, so a game closed right
+    // after a death finds the stacks on the ground rather than losing them.
+    private void OnPlayerDeath()
+    {
+        HideHud();
+        SaveLocation();
+    }
 
     private void HideHud() => PlayerInterfaceUI.Current?.Hide();
 

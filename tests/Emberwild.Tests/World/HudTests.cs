@@ -84,6 +84,7 @@ public class HudTests
         var overlay = PlayerWorldUI.Instance;
         overlay.AddExp(gain);
         Assert.Equal(shown, overlay.ExpText);
+        Assert.True(overlay.expText.Color.A > 0.5f, $"popup colour {overlay.expText.Color}");
         overlay.AddExp(100000f);
         Assert.Equal(shown, overlay.ExpText);
     }
@@ -103,6 +104,8 @@ public class HudTests
 
         sheep.healthController.TakeDamage(new DamageData(7.9f, DamageType.Hit));
         Assert.Equal("-7", bar.damegeText.Text);
+        h.Frames(3);
+        Assert.True(bar.damegeText.Color.A > 0.5f, $"damage number colour {bar.damegeText.Color}");
         h.Seconds(0.6f);
         Assert.True(bar.Fill < before);
         Assert.Equal(sheep.healthController.GetCurrentHP / sheep.healthController.MaxHP, bar.Fill, 2);
@@ -110,5 +113,35 @@ public class HudTests
         sheep.healthController.TakeDamage(new DamageData(10000f, DamageType.Hit));
         Assert.False(bar.slider.Enabled);
         Assert.False(bar.bg.Enabled);
+    }
+}
+
+public class DeathAndRevivalTests
+{
+    [Fact]
+    public void after_a_death_the_lose_screen_gets_the_survivor_up_at_a_spawn_point_with_full_health_and_the_hud()
+    {
+        var h = new Homestead();
+        var player = h.Level.Player;
+        player.movement.Agent.Warp(new Vector3(-20f, 0f, 0f));
+        h.Frames(2);
+        bool revived = false;
+        Emberwild.Game.Core.GameC.Instance.OnPlayerRevive += () => revived = true;
+
+        player.healthController.TakeDamage(new DamageData(1000f, DamageType.Starve));
+        h.Frames(10);
+        var panel = Emberwild.Game.UI.MenuUI.Instance.loseUI;
+        Assert.False(PlayerInterfaceUI.Current.IsShowed && PlayerInterfaceUI.Current.canvasGroup.alpha == 1f);
+        h.Seconds(2.2f);
+        Assert.True(panel.IsShowed);
+
+        panel.restartButton.Press();
+        h.Seconds(0.8f);
+        Assert.False(player.IsDead);
+        Assert.Equal(player.healthController.MaxHP, player.healthController.GetCurrentHP);
+        Assert.True(revived);
+        Assert.Contains(h.Level.playerSpawnPoints, p => Vector3.Distance(p.Position, player.Transform.Position) < 0.6f);
+        Assert.False(panel.IsShowed);
+        Assert.True(PlayerInterfaceUI.Current.IsShowed);
     }
 }

@@ -198,4 +198,22 @@ public class LocationRuntimeTests
         Assert.False(third.Level.Generated);
         Assert.Equal(1, third.Level.resourcesOnMap[0].CurrentMeshIndex);
     }
+
+    [Fact]
+    public void a_death_writes_both_documents_so_the_dropped_stacks_survive_a_game_killed_right_after()
+    {
+        var h = new Homestead();
+        h.Seconds(0.5f);
+        var player = h.Level.Player;
+        player.inventory.AddItem(new Item(Game.Content.ResourceController.Instance.GetItemDataByID(100), 0, 7));
+        int placed = h.Record.Items.Value.Count;
+
+        player.healthController.TakeDamage(new DamageData(10000f, DamageType.Starve));
+
+        // No frame has passed: what is on disk already has the stack on the ground and none in the bag.
+        var ground = h.SavedLocations.LocationsSaveDate.LocationSaveData[1].Items.Value;
+        Assert.Equal(placed + 1, ground.Count);
+        Assert.Contains(ground.Values, i => i.ItemSaveData.id == 100 && i.ItemSaveData.stackCount == 7);
+        Assert.DoesNotContain(h.SavedGlobal.Player.Inventory.Value, i => i != null);
+    }
 }
