@@ -139,6 +139,7 @@ public sealed class LocalAdService : Component
     private Button closeButton;
     private SceneObject banner;
     private float remaining, closeEarlyAt, savedTimeScale = 1f;
+    private int shownSeconds = -1;
 
     /// <summary>The full-window ad up now, if any.</summary>
     public LocalAd Showing { get; private set; }
@@ -178,6 +179,7 @@ public sealed class LocalAdService : Component
         Showing = ad;
         remaining = seconds;
         closeEarlyAt = closeAt;
+        shownSeconds = -1;
         savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         BuildOverlay();
@@ -205,6 +207,9 @@ public sealed class LocalAdService : Component
     private void ShowCountdown()
     {
         int seconds = (int)MathF.Ceiling(remaining);
+        // The text changes once a second, so a frame of the countdown formats nothing.
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
         string n = seconds.ToString(CultureInfo.InvariantCulture);
         countdown.text = Showing.Format == AdFormat.Rewarded ? $"Reward in {n} s" : $"Closes in {n} s";
     }

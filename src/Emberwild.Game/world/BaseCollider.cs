@@ -19,5 +19,7 @@ public sealed class BaseCollider : Component
         if (IsPlayer(other)) Runtime.Services.Get<IBaseUpgradeScreen>()?.Hide();
     }
 
-    public static bool IsPlayer(Collider other) => ColliderController.Instance?.GetItem<Character>(other) is { IsPlayer: true };
+    public static bool IsPlayer(Collider other) => PlayerOf(other) != null;
+
+    public static Character PlayerOf(Collider other) => ColliderController.Instance?.GetItem<Character>(other) is { IsPlayer: true } c ? c : null;
 }

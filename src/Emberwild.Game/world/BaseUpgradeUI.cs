@@ -3,6 +3,7 @@ using Emberwild.Engine;
 using Emberwild.Engine.Input;
 using Emberwild.Engine.UI;
 using Emberwild.Game.Content;
+using Emberwild.Game.Core;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.UI;
 
@@ -40,6 +41,7 @@ public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
     private Action hideDone;
     private StoredValue<int> subscribed;
     private Action<int> onLevel;
+    private GameC session;
 
     /// <summary>What the button does now: true = upgrade, false = refuse.</summary>
     public bool ButtonUpgrades { get; private set; }
@@ -64,6 +66,9 @@ public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
         }
         hideDone = base.Hide;
         upgrateButton?.onClick.AddListener(ButtonAction);
+        // A death in the zone switches the body off without an exit: the panel goes with the survivor.
+        session = GameC.Instance;
+        if (session != null) session.OnPlayerDeath += Hide;
         base.Start();
     }
 
@@ -189,6 +194,7 @@ public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
 
     protected override void OnDestroy()
     {
+        if (session != null) session.OnPlayerDeath -= Hide;
         Unsubscribe();
         base.OnDestroy();
     }

@@ -115,6 +115,7 @@ public sealed class PlayerBase : MonoSingleton<PlayerBase>
         // Developer shortcut: a free upgrade, never beyond the last level.
         var input = Emberwild.Engine.Input.Input.Current;
         if (input == null || !input.GetKeyDown(Key.B) || !Game.DevTools.DevMode.IsOn(Runtime)) return;
+        if (Monetization.AdMobHelper.IsShowingAd) return;
         if (!IsMaxLevel) Raise();
     }
 

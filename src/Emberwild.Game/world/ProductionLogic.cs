@@ -67,8 +67,10 @@ public sealed class ProductionLogic : Component
 
     protected override void FixedUpdate()
     {
+        // A body switched off by death leaves without an exit notice; revived, it enters anew.
+        if (inside != null && (inside.IsDestroyed || inside.IsDead)) inside = null;
         // An exhausted object waits for its regrowth, whoever stands at it.
-        if (isProducted || progress <= 0 || inside == null || inside.IsDestroyed || inside.IsDead) return;
+        if (isProducted || progress <= 0 || inside == null) return;
         if (inside.GetPlayerEquipment(itemSlot) == null || Moving(inside)) return;
         StartRoutine(Run(inside));
     }

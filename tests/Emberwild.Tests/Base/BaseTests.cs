@@ -159,3 +159,77 @@ public class BaseTests
         Assert.Equal(expected, SLS.Data.Base.MainBaseLevel.Value);
     }
 }
+
+public class BaseUpgradeAdTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void an_upgrade_after_the_tutorial_shows_the_base_upgrade_interstitial(bool tutorialDone, bool shown)
+    {
+        var h = new Homestead();
+        SLS.Data.Tutorial.TutorialEnd.Value = tutorialDone;
+        h.Seconds(3);   // the interstitial has loaded
+        Runtime.Current = h.Runtime;
+        var inv = h.Level.Player.inventory;
+        inv.AddItem(new Item(Emberwild.Game.Content.ResourceController.Instance.GetItemDataByID(100), 0, 10));
+        inv.AddItem(new Item(Emberwild.Game.Content.ResourceController.Instance.GetItemDataByID(101), 0, 6));
+
+        PlayerBase.Instance.Upgrade();
+        h.Frames(2);
+        Assert.Equal(shown, Emberwild.Game.Monetization.AdMobHelper.IsShowingAd);
+        h.Seconds(5.2f);
+
+        var recent = ((Emberwild.Game.Platform.LocalAnalytics)h.Runtime.Services.Get<Emberwild.Game.Platform.IAnalytics>()).Recent;
+        Assert.Equal(shown ? 1 : 0, recent.Count(d => d == "ad_viewed:interstitial:base_upgrade:complite"));
+        Assert.Equal(1, SLS.Data.Base.MainBaseLevel.Value);
+        Assert.False(Emberwild.Game.Monetization.AdMobHelper.IsShowingAd);
+    }
+}
+
+public class CraftTableTests
+{
+    private sealed class FakeCraftScreen : ICraftScreen
+    {
+        public int Shown;
+        public void ShowCraft() => Shown++;
+    }
+
+    [Fact]
+    public void the_crafting_table_opens_the_crafting_screen_on_a_tap_in_reach_and_its_zone_offers_the_craft_button()
+    {
+        var h = new Homestead();
+        var screen = new FakeCraftScreen();
+        h.Runtime.Services.Set<ICraftScreen>(screen);
+        var table = h.Runtime.FindObjectOfType<CraftTableTap>();
+        var taps = h.Runtime.FindObjectOfType<Emberwild.Game.WorldMap.TapOnMapController>();
+        var hud = Emberwild.Game.UI.Hud.PlayerInterfaceUI.Current;
+        var down = new Emberwild.Engine.Ray(table.Transform.Position + new System.Numerics.Vector3(0, 10, 0), -System.Numerics.Vector3.UnitY);
+
+        h.Level.Player.movement.Agent.Warp(table.Transform.Position + new System.Numerics.Vector3(0, 0, -1.6f));
+        h.Frames(3);
+        Assert.True(hud.canCraft);
+        Assert.True(taps.TapAt(down));
+        h.Frames(2);
+        Assert.Equal(1, screen.Shown);
+
+        h.Level.Player.movement.Agent.Warp(table.Transform.Position + new System.Numerics.Vector3(0, 0, -8f));
+        h.Frames(3);
+        Assert.False(hud.canCraft);
+    }
+
+    [Fact]
+    public void without_another_crafting_screen_the_table_opens_the_main_scenes_one()
+    {
+        var h = new Homestead();
+        var table = h.Runtime.FindObjectOfType<CraftTableTap>();
+        h.Level.Player.movement.Agent.Warp(table.Transform.Position + new System.Numerics.Vector3(0, 0, -1.6f));
+        h.Frames(3);
+
+        table.Interact();
+        h.Seconds(1f);
+
+        Assert.True(Emberwild.Game.UI.MenuUI.Instance.craftUI.IsShowed);
+        Assert.False(Emberwild.Game.UI.Hud.PlayerInterfaceUI.Current.IsShowed);
+    }
+}

@@ -93,4 +93,24 @@ public class ProductionTests
         Assert.Equal(3, stump.Thrown);
         Assert.True(stump.progress <= 0);
     }
+
+    [Fact]
+    public void a_survivor_who_died_at_the_object_and_got_up_elsewhere_produces_nothing_there()
+    {
+        var (g, stump) = Start();
+        g.Seconds(0.5f);
+        g.Player.TakeDamage(new Emberwild.Game.Characters.DamageData(1e6f, Emberwild.Game.Characters.DamageType.Starve));
+        g.Seconds(1.5f);
+        Assert.True(g.Player.IsDead);
+        int before = stump.Thrown;
+        g.Player.Transform.Position = new Vector3(0f, 0f, -15f);
+        g.Player.healthController.Revive();
+        g.Frames(2);
+        Assert.True(Vector3.Distance(g.Player.Transform.Position, stump.Transform.Position) > 10f);
+        g.Equip(StoneAxe);
+        g.Seconds(4f);
+
+        Assert.Equal(before, stump.Thrown);
+        Assert.False(stump.isProducted);
+    }
 }

@@ -134,6 +134,7 @@ public class DeathAndRevivalTests
         Assert.False(PlayerInterfaceUI.Current.IsShowed && PlayerInterfaceUI.Current.canvasGroup.alpha == 1f);
         h.Seconds(2.2f);
         Assert.True(panel.IsShowed);
+        Assert.False(PlayerInterfaceUI.Current.IsShowed && PlayerInterfaceUI.Current.canvasGroup.alpha == 1f);
 
         panel.restartButton.Press();
         h.Seconds(0.8f);
