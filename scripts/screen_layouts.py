@@ -49,13 +49,15 @@ def obj(name, comps, children=None, active=True):
     return o
 
 def button(name, rect, text, call_ref, method, color=ACCENT, text_color=DARK, size=34, component=None, argument=None):
-    call = {"target": {"ref": call_ref}, "method": method}
-    if component: call["component"] = component
-    if argument is not None: call["argument"] = argument
-    return obj(name, [rect, image("#ffffffff", 18), {"type": "Button", "fields": {
-        "colors": {"normalColor": color, "highlightedColor": "#ffc060ff", "pressedColor": "#c07818ff",
-                   "selectedColor": color, "disabledColor": "#6b5a48ff", "fadeDuration": 0.1},
-        "onClick": [call]}}],
+    fields = {"colors": {"normalColor": color, "highlightedColor": "#ffc060ff", "pressedColor": "#c07818ff",
+                         "selectedColor": color, "disabledColor": "#6b5a48ff", "fadeDuration": 0.1}}
+    # Buttons whose screen binds them itself (in code) get no call here, so a click never acts twice.
+    if method:
+        call = {"target": {"ref": call_ref}, "method": method}
+        if component: call["component"] = component
+        if argument is not None: call["argument"] = argument
+        fields["onClick"] = [call]
+    return obj(name, [rect, image("#ffffffff", 18), {"type": "Button", "fields": fields}],
         [obj("Text", [stretch(), label(text, size, text_color, "MiddleCenter", bold=True)])])
 
 GRADIENT = {"colors": [[0, "#d03020"], [0.5, "#e0c020"], [1, "#30b040"]], "alphas": [[0, 1], [1, 1]]}
@@ -70,6 +72,7 @@ def slot(path, name, kind="None", typ="SlotUI", rect=None, size=104, backpack=Fa
         "emptySlotColor": "#ffffff00", "IsBackPack": backpack, "duration": 0.25}
     kids = []
     if hint:
+        fields["emptyHint"] = {"ref": me + "/Hint"}
         kids.append(obj("Hint", [stretch(4, 4, 4, 4), label(hint, 18, "#8a7660ff", "MiddleCenter", wrap=True)]))
     kids.append(obj("Drag", [stretch(), {"type": "CanvasGroup", "fields": {"blocksRaycasts": False}}], [
         obj("Icon", [stretch(12, 10, 12, 14), image("#ffffff00", raycast=False, preserveAspect=True)]),
@@ -234,8 +237,8 @@ def lose():
             obj("Title", [at(0, 50, 900, 90), label("You Died", 80, "#ff7a5cff", "MiddleCenter", bold=True, outline=3, shadow=(0, 5))]),
             obj("Text", [at(80, 160, 740, 110), label("Your backpack lies where you fell. Come back at a safe spot, or stand up right where you are after a short video.",
                                                       28, MUTED, "MiddleCenter", wrap=True)]),
-            button("Restart", at(80, 320, 350, 110), "Respawn", R, "OnRestartButtonClicked", component="LoseUI", color="#6b8f3aff", text_color=TEXT, size=36),
-            button("Stand Up", at(470, 320, 350, 110), "Stand Up (video)", R, "OnStenrUpButtonClicked", component="LoseUI", size=32),
+            button("Restart", at(80, 320, 350, 110), "Respawn", R, None, color="#6b8f3aff", text_color=TEXT, size=36),
+            button("Stand Up", at(470, 320, 350, 110), "Stand Up (video)", R, None, size=32),
             obj("Hint", [at(0, 460, 900, 60), label("Respawn: a spawn point of this place    Stand Up: right here", 22, "#8a7660ff", "MiddleCenter")]),
         ])])]
     return canvas_root(R, 60, "LoseUI", fields, children)
@@ -345,7 +348,8 @@ def crafting():
                "resultBG": {"ref": D + "/Body/Holder/Result"}, "resultIterm": {"ref": D + "/Body/Holder/Result/Item"},
                "textCantCraft": {"ref": D + "/Body/Holder/Reason"}, "Holder": {"ref": D + "/Body/Holder"},
                "moveHideHolder": [80, 0, 0], "moveDuration": 0.22, "RVImage": {"ref": D + "/Body/Holder/Craft Button/Video"},
-               "finishPosition": [-700, 600, 0]}
+               "finishPosition": [-700, 600, 0],
+               "shine": {"ref": D + "/Body/Holder/Result/Item/Shine"}, "vfx": {"ref": D + "/Body/Holder/Result/Sparks"}}
     W, Hh = 1040, 940
     children = [obj("Content", [stretch()], active=False, children=[
         obj("Dim", [stretch(), image(DIM)]),
@@ -378,7 +382,9 @@ def crafting():
                             obj("Text", [stretch(), label("Video", 20, TEXT, "MiddleCenter", bold=True)])], active=False)]),
                     obj("Keys", [at(40, 820, 680, 90), label("1-4: tabs    Enter: craft    Esc: close", 24, "#8a7660ff", "MiddleCenter", wrap=True)]),
                     obj("Result", [stretch(), image("#0c0908c0", 24, raycast=False)], [
-                        obj("Item", [rt((0.5, 0.5), (0.5, 0.5), size=(260, 260)), image("#ffffffff", raycast=False, sprite="Wood", preserveAspect=True)])], active=False),
+                        obj("Item", [rt((0.5, 0.5), (0.5, 0.5), size=(260, 260)), image("#ffffffff", raycast=False, sprite="Wood", preserveAspect=True)], [
+                            obj("Shine", [stretch(), {"type": "UIShine", "fields": {"playOnEnable": False, "color": "#ffffff50"}}])]),
+                        obj("Sparks", [rt((0.5, 0.5), (0.5, 0.5), size=(10, 10)), {"type": "UIParticles", "fields": {"color": "#ffd070ff"}}])], active=False),
                 ])])]),
     ])]
     return canvas_root(R, 42, "CraftUI", fields, children)
@@ -391,8 +397,8 @@ def loot():
     summary = []
     for i in range(10):
         col, row = i % 3, i // 3
-        o = placed(f"Card {i}", "UI/BlueprintCard", 40 + col * 306, row * 104)
-        o["scale"] = [0.62, 0.62, 1]
+        o = placed(f"Card {i}", "UI/BlueprintCard", 36 + col * 392, row * 130)
+        o["scale"] = [0.8, 0.8, 1]
         summary.append(o)
     def box(name, title, sprite, count):
         return obj(name, [{"type": "LootBox", "fields": {"LootBoxName": title, "LootBoxSprite": sprite, "dropCount": count}}])
@@ -405,6 +411,7 @@ def loot():
               "skipButton": {"ref": B + "/Skip"},
               "DropBlueprints": [{"ref": B + f"/Stage 3/Cards/Card {i}"} for i in range(10)],
               "BlueprintsHolder": {"ref": B + "/Stage 3/Cards"}, "LevelUpBaner": {"ref": C + "/Banner"},
+              "shine": {"ref": B + "/Stage 1/Box/Shine"}, "particles": {"ref": B + "/Sparks"},
               "lootBoxLevelUp": {"ref": R + "/Boxes/Level Box"}, "smoleBox": {"ref": R + "/Boxes/Small Box"},
               "midleBox": {"ref": R + "/Boxes/Middle Box"}, "bigBox": {"ref": R + "/Boxes/Big Box"}}
     clear_button = {"type": "Button", "fields": {"colors": {"normalColor": "#ffffffff", "highlightedColor": "#ffffffff", "pressedColor": "#e0e0e0ff",
@@ -415,20 +422,22 @@ def loot():
         obj("Content", [stretch()], active=False, children=[
             obj("Dim", [stretch(), image("#0c0908d0")]),
             obj("Banner", [rt((0.5, 0), (0.5, 0), (0.5, 0), (0, 40), (1000, 100)), label("Level Up!", 76, ACCENT, "MiddleCenter", bold=True, outline=3, shadow=(0, 5))], active=False),
-            panel("Backdrop", rt((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (1000, 800)), [
-                obj("Header", [at(0, 24, 1000, 70), label("Level Reward", 48, TEXT, "MiddleCenter", bold=True, shadow=(0, 3))]),
-                obj("Stage 1", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+            panel("Backdrop", rt((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (0, 40), (1240, 800)), [
+                obj("Header", [at(0, 24, 1240, 70), label("Level Reward", 48, TEXT, "MiddleCenter", bold=True, shadow=(0, 3))]),
+                obj("Stage 1", [at(120, 100, 1000, 600), image("#00000001"), clear_button], [
                     obj("Glow", [rt((0.5, 0.5), (0.5, 0.5), size=(440, 440)), image("#f0a03030", 220, raycast=False)]),
-                    obj("Box", [rt((0.5, 0.5), (0.5, 0.5), size=(380, 380)), image("#ffffffff", raycast=False, sprite="Props/LootBoxMiddle", preserveAspect=True)]),
+                    obj("Box", [rt((0.5, 0.5), (0.5, 0.5), size=(380, 380)), image("#ffffffff", raycast=False, sprite="Props/LootBoxMiddle", preserveAspect=True)], [
+                        obj("Shine", [stretch(40, 40, 40, 40), {"type": "UIShine", "fields": {"playOnEnable": False, "color": "#fff4d060", "width": 0.18}}])]),
                     obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click the box to open it", 30, MUTED, "MiddleCenter")])]),
-                obj("Stage 2", [at(0, 100, 1000, 600), image("#00000001"), clear_button], [
+                obj("Stage 2", [at(120, 100, 1000, 600), image("#00000001"), clear_button], [
                     card(B + "/Stage 2", "Card", rt((0.5, 0.5), (0.5, 0.5), size=(680, 150)), interactable=False),
                     obj("Hint", [rt((0, 1), (1, 1), (0.5, 1), (0, -10), (0, 50)), label("Click for the next blueprint", 30, MUTED, "MiddleCenter")])], active=False),
-                obj("Stage 3", [at(0, 100, 1000, 680)], [
-                    obj("Cards", [at(0, 0, 1000, 430)], summary),
-                    button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, "Hide", component="LootBoxUI", size=38),
+                obj("Stage 3", [at(0, 100, 1240, 680)], [
+                    obj("Cards", [at(0, 0, 1240, 520)], summary),
+                    button("Take", rt((0.5, 1), (0.5, 1), (0.5, 1), (0, -20), (360, 100)), "Take", R, None, size=38),
                 ], active=False),
-                button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, "OnEscape", component="LootBoxUI",
+                obj("Sparks", [rt((0.5, 0.5), (0.5, 0.5), size=(10, 10)), {"type": "UIParticles", "fields": {"color": "#ffd070ff", "burst": 36, "speed": 620}}]),
+                button("Skip", rt((1, 1), (1, 1), (1, 1), (-24, -20), (220, 64)), "Skip  (Esc)", R, None,
                        color="#6b5440ff", text_color=TEXT, size=26),
             ]),
         ])]

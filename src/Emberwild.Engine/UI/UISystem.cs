@@ -222,6 +222,8 @@ public sealed class UISystem : IRuntimeSystem
 
         if (graphic != null && graphic.Enabled)
         {
+            EmitClip = st.Clip;
+            EmitHasClip = st.HasClip;
             if (emitting && (mask == null || mask.showMaskGraphic)) graphic.Emit(this, frame, st.Alpha);
             if (graphic.raycastTarget && st.Blocks && st.Raycaster != null) AddEntry(graphic, st, frame.ScreenRect);
         }
@@ -320,6 +322,10 @@ public sealed class UISystem : IRuntimeSystem
         if (a.sortingOrder != b.sortingOrder) return a.sortingOrder > b.sortingOrder;
         return a.SceneObject.InstanceId > b.SceneObject.InstanceId;
     }
+
+    /// <summary>The clip in force while a graphic emits (for graphics that clip themselves).</summary>
+    internal Rect EmitClip;
+    internal bool EmitHasClip;
 
     private void AddEntry(Graphic g, in VisitState st, Rect rect)
     {

@@ -13,7 +13,7 @@ namespace Emberwild.Game.UI;
 /// Screens register themselves (<see cref="Register"/>) when they wake, so the registry needs no editor wiring;
 /// scene data may still set the fields. Escapable screens close with Esc, topmost (highest canvas order) first.
 /// </remarks>
-public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens, ILevelRewardScreen, ILevelUpHost
+public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens, ILevelRewardScreen, ILevelUpHost, ICraftScreen
 {
     public SettingsUI settingsUI;
     public LoseUI loseUI;
@@ -85,6 +85,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
         services.Set<IPlayerScreens>(this);
         services.Set<ILevelRewardScreen>(this);
         services.Set<ILevelUpHost>(this);
+        services.Set<ICraftScreen>(this);
         if (early != null)
         {
             for (int i = 0; i < early.Count; i++)
@@ -115,6 +116,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
         if (ReferenceEquals(services.Get<IPlayerScreens>(), this)) services.Set<IPlayerScreens>(null);
         if (ReferenceEquals(services.Get<ILevelRewardScreen>(), this)) services.Set<ILevelRewardScreen>(null);
         if (ReferenceEquals(services.Get<ILevelUpHost>(), this)) services.Set<ILevelUpHost>(null);
+        if (ReferenceEquals(services.Get<ICraftScreen>(), this)) services.Set<ICraftScreen>(null);
     }
 
     public void Init()
@@ -197,6 +199,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
         if (craftUI != null && craftUI.IsShowed) craftUI.Hide();
         if (boxIntentoryUI != null && boxIntentoryUI.IsShowed) boxIntentoryUI.Hide();
         if (lootBoxUI != null && lootBoxUI.IsShowed) lootBoxUI.Hide();
+        baseUpgradeUI ??= Runtime.Services.Get<IBaseUpgradeScreen>() as BaseEndScreenUI;
         if (baseUpgradeUI != null && baseUpgradeUI.IsShowed) baseUpgradeUI.Hide();
         if (inventoryUI != null && inventoryUI.IsShowed) inventoryUI.Hide();
         var hud = Hud;
@@ -204,6 +207,10 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
         if (exit) hud.Show();
         else hud.Hide();
     }
+
+    // ---- ICraftScreen ----
+
+    public void ShowCraft() => craftUI?.Show();
 
     // ---- IItemScreens ----
 

@@ -86,10 +86,10 @@ public class ShippedItemContentTests
         h.Frames(30);
 
         Assert.True(chest.opened);
-        // With the chest screen in the main scene the tap shows the chest's contents there; the Stone Axe is still in it.
+        // The chest screen shows it; a click on the axe takes it.
         var screen = Emberwild.Game.UI.MenuUI.Instance.boxIntentoryUI;
-        Assert.True(screen.IsShowed);
-        Assert.Same(chest.Inventory, screen.inventoryBox);
-        Assert.Equal(1, chest.Inventory.GetItemCount(300));
+        Assert.Same(chest, screen.OpenBox);
+        screen.MoveToOther(screen.TutorialItemTransformBox(300).SceneObject.GetComponent<Emberwild.Game.UI.SlotUI>());
+        Assert.Equal(1, h.Level.Player.inventory.GetItemCount(300));
     }
 }

@@ -119,7 +119,7 @@ public class HudTests
 public class DeathAndRevivalTests
 {
     [Fact]
-    public void after_a_death_the_panel_gets_the_survivor_up_at_a_spawn_point_with_full_health_and_the_hud()
+    public void after_a_death_the_lose_screen_gets_the_survivor_up_at_a_spawn_point_with_full_health_and_the_hud()
     {
         var h = new Homestead();
         var player = h.Level.Player;
@@ -129,9 +129,10 @@ public class DeathAndRevivalTests
         Emberwild.Game.Core.GameC.Instance.OnPlayerRevive += () => revived = true;
 
         player.healthController.TakeDamage(new DamageData(1000f, DamageType.Starve));
-        // The lose screen of the main scene takes the death (the location's own panel serves only without one).
-        var panel = (Emberwild.Game.UI.LoseUI)Emberwild.Game.UI.MenuUI.Instance.loseUI;
-        h.Seconds(1f);
+        h.Frames(10);
+        var panel = Emberwild.Game.UI.MenuUI.Instance.loseUI;
+        Assert.False(PlayerInterfaceUI.Current.IsShowed && PlayerInterfaceUI.Current.canvasGroup.alpha == 1f);
+        h.Seconds(2.2f);
         Assert.True(panel.IsShowed);
         Assert.False(PlayerInterfaceUI.Current.IsShowed && PlayerInterfaceUI.Current.canvasGroup.alpha == 1f);
 

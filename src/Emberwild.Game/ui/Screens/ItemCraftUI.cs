@@ -36,6 +36,8 @@ public sealed class ItemCraftUI : BaseEndScreenUI
     public float moveDuration = 0.3f;
     public AnimationCurve moveAnim;
     public Image RVImage;
+    public UIShine shine;
+    public UIParticles vfx;
     public float duration = 0.1f;
 
     /// <summary>Raised after every craft that made something.</summary>
@@ -280,6 +282,8 @@ public sealed class ItemCraftUI : BaseEndScreenUI
         sequence.Kill();
         if (resultBG == null || resultIterm == null || shown == null) return;
         resultBG.SceneObject.SetActive(true);
+        shine?.Play();
+        vfx?.Play();
         var t = resultIterm.Transform;
         resultIterm.Sprite = shown.item.image ?? shown.item.name;
         t.LocalPosition = Vector3.Zero;
@@ -299,7 +303,12 @@ public sealed class ItemCraftUI : BaseEndScreenUI
             .Append(fly)
             .Join(shrink)
             .SetUpdate(true)
-            .OnComplete(() => resultBG.SceneObject.SetActive(false));
+            .OnComplete(() =>
+            {
+                shine?.Stop();
+                vfx?.Stop();
+                resultBG.SceneObject.SetActive(false);
+            });
     }
 }
 

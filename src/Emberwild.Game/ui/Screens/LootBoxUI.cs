@@ -44,6 +44,8 @@ public sealed class LootBoxUI : BaseEndScreenUI, ILootBoxScreen, IEscapeHandler
     public LootBox lootBoxLevelUp;
     public LootBox smoleBox, midleBox, bigBox;
     public SceneObject LevelBP;
+    public UIShine shine;
+    public UIParticles particles;
 
     public event Action OnHide;
 
@@ -246,6 +248,7 @@ public sealed class LootBoxUI : BaseEndScreenUI, ILootBoxScreen, IEscapeHandler
         KillStage();
         t.LocalRotation = Quaternion.Identity;
         t.LocalScale = Vector3.Zero;
+        shine?.Play();
         stageTween = t.DOScale(scaleBox, duration1Start).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() =>
         {
             Haptics.Of(Runtime).Light();
@@ -277,6 +280,8 @@ public sealed class LootBoxUI : BaseEndScreenUI, ILootBoxScreen, IEscapeHandler
 
     private void AfterBox()
     {
+        shine?.Stop();
+        particles?.Play();
         SetButtonInteractible(stage_1_Button, true);
         if (current == null) return;
         if (drop.Count == 0)
@@ -313,6 +318,7 @@ public sealed class LootBoxUI : BaseEndScreenUI, ILootBoxScreen, IEscapeHandler
         if (LevelBP != null) LevelBP.Transform.LocalScale = Vector3.One;
         t.LocalScale = Vector3.Zero;
         t.LocalRotation = Quaternion.Identity;
+        particles?.Burst(10);
         stageTween = t.DOScale(scaleCard, duration2Start).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() =>
         {
             Haptics.Of(Runtime).Light();
@@ -396,6 +402,8 @@ public sealed class LootBoxUI : BaseEndScreenUI, ILootBoxScreen, IEscapeHandler
         var taps = Runtime.FindObjectOfType<WorldMap.TapOnMapController>();
         if (taps != null) taps.canInteract = true;
         KillStage();
+        shine?.Stop();
+        particles?.Stop();
         Stage = 0;
         current = null;
         SetButtons(false);

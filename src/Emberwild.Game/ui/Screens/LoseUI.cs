@@ -42,7 +42,8 @@ public sealed class LoseUI : BaseEndScreenUI
 
     public override void Hide()
     {
-        MenuUI.Instance?.Hud?.Show();
+        // Start-up hides the screen too; only a lose screen that was up gives the HUD back.
+        if (IsShowed) MenuUI.Instance?.Hud?.Show();
         base.Hide();
         SetButtonInteractible(restartButton, false);
         SetButtonInteractible(stenrUpButton, false);

@@ -33,11 +33,27 @@ public sealed class SettingsUI : Component
 
     protected override void Start()
     {
-        soundButton?.onClick.AddListener(OnSoundClick);
-        vibrationButton?.onClick.AddListener(OnVibrationClick);
         Init();
         SetAlpha(settingsOpened ? 1f : 0f);
         ShowButtons(settingsOpened);
+    }
+
+    // The gear steps aside while a screen is open in front of the game, so it never covers a close button.
+    protected override void LateUpdate()
+    {
+        // A haptics service the host registers after start-up (the window's) gets the saved switch too.
+        var saved = SLS.Data?.Settings;
+        if (saved != null)
+        {
+            var haptics = Haptics.Of(Runtime);
+            if (haptics.Enabled != saved.VibrationEnabled.Value) haptics.Enabled = saved.VibrationEnabled.Value;
+        }
+        var menu = MenuUI.Instance;
+        if (menu == null || settings == null) return;
+        bool front = menu.AnyModalShown || (menu.loseUI != null && menu.loseUI.IsShowed);
+        bool shown = settings.SceneObject.ActiveSelf;
+        if (front && shown) HideSettingsButton();
+        else if (!front && !shown) ShowSettingsButton();
     }
 
     public void Init()

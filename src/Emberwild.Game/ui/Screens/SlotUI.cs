@@ -37,6 +37,9 @@ public class SlotUI : Component, IPointerDownHandler, IPointerUpHandler, IBeginD
     public Image durabilityImage;
     public Gradient durabilityGradient;
     public Label statText;
+
+    /// <summary>What an empty slot says it takes ("Head", "Axe"); hidden while the slot holds something.</summary>
+    public SceneObject emptyHint;
     public bool IsBackPack;
     public float duration = 0.5f;
     public Vector3 StartScale = new(0.8f, 0.8f, 0.8f);
@@ -145,6 +148,7 @@ public class SlotUI : Component, IPointerDownHandler, IPointerUpHandler, IBeginD
         if (countText != null) countText.Text = "";
         if (statText != null) statText.Text = "";
         item = newItem;
+        if (emptyHint != null && emptyHint.ActiveSelf != (newItem == null)) emptyHint.SetActive(newItem == null);
         if (bgImage != null) bgImage.raycastTarget = false;
         if (newItem == null) return;
         if (bgImage != null) bgImage.raycastTarget = isActive;
