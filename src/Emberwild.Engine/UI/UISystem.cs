@@ -17,6 +17,9 @@ public sealed class UISystem : IRuntimeSystem
         public Rect Rect;
         public Rect Clip;
         public bool HasClip;
+
+        /// <summary>The graphic's frame, for turned rectangles (<see cref="Rect"/> is then only a bound).</summary>
+        public UIFrame Frame;
     }
 
     private struct VisitState
@@ -224,15 +227,29 @@ public sealed class UISystem : IRuntimeSystem
         {
             EmitClip = st.Clip;
             EmitHasClip = st.HasClip;
-            if (emitting && (mask == null || mask.showMaskGraphic)) graphic.Emit(this, frame, st.Alpha);
-            if (graphic.raycastTarget && st.Blocks && st.Raycaster != null) AddEntry(graphic, st, frame.ScreenRect);
+            if (emitting && (mask == null || mask.showMaskGraphic))
+            {
+                if (!frame.IsRotated)
+                {
+                    graphic.Emit(this, frame, st.Alpha);
+                }
+                else
+                {
+                    // Graphics draw unturned from the frame's corner; their commands are then turned about it.
+                    int first = DrawList.Count;
+                    graphic.Emit(this, new UIFrame(frame.Min, frame.Scale, frame.Size), st.Alpha);
+                    TurnCommands(first, frame, st);
+                }
+            }
+            if (graphic.raycastTarget && st.Blocks && st.Raycaster != null) AddEntry(graphic, st, frame);
         }
 
         var outerClip = st.Clip;
         bool outerHas = st.HasClip;
         if (mask != null)
         {
-            var r = frame.ScreenRect;
+            // Clips stay screen-aligned: a turned mask clips to the box round it.
+            var r = frame.Bounds;
             st.Clip = st.HasClip ? Rect.Intersect(st.Clip, r) : r;
             st.HasClip = true;
             if (emitting)
@@ -327,10 +344,45 @@ public sealed class UISystem : IRuntimeSystem
     internal Rect EmitClip;
     internal bool EmitHasClip;
 
-    private void AddEntry(Graphic g, in VisitState st, Rect rect)
+    private void AddEntry(Graphic g, in VisitState st, in UIFrame frame)
     {
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[entryCount++] = new Entry { Graphic = g, Raycaster = st.Raycaster, Rect = rect, Clip = st.Clip, HasClip = st.HasClip };
+        entries[entryCount++] = new Entry { Graphic = g, Raycaster = st.Raycaster, Rect = frame.Bounds, Clip = st.Clip, HasClip = st.HasClip, Frame = frame };
+    }
+
+    /// <summary>Turns the commands from <paramref name="first"/> on about the frame's corner by its angle.</summary>
+    private void TurnCommands(int first, in UIFrame frame, VisitState st)
+    {
+        for (int i = first; i < DrawList.Count; i++)
+        {
+            ref var c = ref DrawList.At(i);
+            switch (c.Kind)
+            {
+                case UIDrawKind.PopClip:
+                    break; // restores a clip that is already on screen
+                case UIDrawKind.PushClip:
+                    var b = TurnedBounds(frame, c.Rect);
+                    c.Rect = st.HasClip ? Rect.Intersect(st.Clip, b) : b;
+                    break;
+                default:
+                    // A command turned about its own pivot, then the whole about the corner: the pivot moves and the angles add.
+                    var p = c.Rotation != 0 ? c.Pivot : c.Rect.Min;
+                    var moved = frame.Place(p);
+                    c.Rect = new Rect(c.Rect.X + moved.X - p.X, c.Rect.Y + moved.Y - p.Y, c.Rect.Width, c.Rect.Height);
+                    c.Pivot = moved;
+                    c.Rotation += frame.Angle;
+                    break;
+            }
+        }
+    }
+
+    private static Rect TurnedBounds(in UIFrame frame, Rect r)
+    {
+        var a = frame.Place(r.Min);
+        var b = frame.Place(new Vector2(r.Max.X, r.Min.Y));
+        var c = frame.Place(r.Max);
+        var d = frame.Place(new Vector2(r.Min.X, r.Max.Y));
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <summary>Graphics under a screen point, topmost first, as of the last layout pass.</summary>
@@ -360,6 +412,7 @@ public sealed class UISystem : IRuntimeSystem
     private static bool Hits(in Entry e, Vector2 p)
     {
         if (!e.Rect.Contains(p)) return false;
+        if (e.Frame.IsRotated && !e.Frame.Contains(p)) return false;
         if (e.HasClip && !e.Clip.Contains(p)) return false;
         var g = e.Graphic;
         return !g.IsDestroyed && g.IsActiveAndEnabled && g.raycastTarget;
