@@ -30,6 +30,14 @@ public sealed class UISystem : IRuntimeSystem
         public GraphicRaycaster Raycaster;
         public bool HasClip;
         public Rect Clip;
+        public int Root;
+    }
+
+    /// <summary>A control the keyboard can focus, and the root canvas (in draw order) it was laid out under.</summary>
+    private struct Focusable
+    {
+        public Selectable Selectable;
+        public int Root;
     }
 
     private readonly Runtime runtime;
@@ -40,6 +48,22 @@ public sealed class UISystem : IRuntimeSystem
     private int entryCount;
     private readonly List<Graphic> fading = new();
     private readonly List<(Selectable s, bool allow)> selectables = new();
+    private readonly List<Focusable> focusables = new();
+
+    /// <summary>The object that shows the keyboard focus ring (set by the event system), or null.</summary>
+    public SceneObject FocusRingTarget { get; set; }
+
+    /// <summary>Colour and width (canvas units) of the ring round the control that has keyboard focus.</summary>
+    public Color FocusRingColor { get; set; } = new(1f, 0.85f, 0.4f, 1f);
+    public float FocusRingWidth { get; set; } = 4f;
+
+    /// <summary>Controls the keyboard can reach as of the last layout, back to front (by root canvas, then in layout order).</summary>
+    public int FocusableCount => focusables.Count;
+
+    public Selectable FocusableAt(int index) => focusables[index].Selectable;
+
+    /// <summary>The draw-order index of the root canvas a focusable control lies under (higher is nearer the front).</summary>
+    public int FocusRootAt(int index) => focusables[index].Root;
     private bool emitting;
 
     private UISystem(Runtime runtime) => this.runtime = runtime;
@@ -130,6 +154,7 @@ public sealed class UISystem : IRuntimeSystem
         emitting = draw;
         if (draw) DrawList.Clear();
         selectables.Clear();
+        focusables.Clear();
 
         roots.Clear();
         for (int i = 0; i < canvases.Count; i++)
@@ -155,7 +180,7 @@ public sealed class UISystem : IRuntimeSystem
             var c = roots[i];
             var frame = rootFrames[i];
             if (frame.Scale.X == 0 || frame.Scale.Y == 0) continue;
-            var st = new VisitState { Alpha = 1, Interactable = true, Blocks = true };
+            var st = new VisitState { Alpha = 1, Interactable = true, Blocks = true, Root = i };
             if (RectTransform.FindParentRect(c.Transform) != null) InheritGroups(c.Transform.Parent, ref st);
             Visit(c.SceneObject, frame, st, root: true);
         }
@@ -220,7 +245,12 @@ public sealed class UISystem : IRuntimeSystem
         if (group != null) ApplyGroup(group, ref st);
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Selectable s && !s.IsDestroyed && s.Enabled) selectables.Add((s, st.Interactable));
+            if (comps[i] is Selectable s && !s.IsDestroyed && s.Enabled)
+            {
+                selectables.Add((s, st.Interactable));
+                // The keyboard reaches what a pointer could: interactable, under a raycaster, not passed through.
+                if (st.Interactable && s.interactable && st.Raycaster != null && st.Blocks) focusables.Add(new Focusable { Selectable = s, Root = st.Root });
+            }
         }
 
         if (graphic != null && graphic.Enabled)
@@ -270,6 +300,23 @@ public sealed class UISystem : IRuntimeSystem
             cmd.Rect = outerClip;
             cmd.HasClip = outerHas;
         }
+        if (emitting && rect != null && o == FocusRingTarget) EmitFocusRing(frame, graphic, st);
+    }
+
+    /// <summary>A ring just outside the focused control, over its children.</summary>
+    private void EmitFocusRing(in UIFrame frame, Graphic graphic, VisitState st)
+    {
+        float px = MathF.Abs(frame.Scale.Y);
+        float w = FocusRingWidth * px;
+        int first = DrawList.Count;
+        var r = frame.ScreenRect;
+        ref var cmd = ref DrawList.Add(UIDrawKind.Rect);
+        cmd.Rect = new Rect(r.X - w * 1.5f, r.Y - w * 1.5f, r.Width + w * 3f, r.Height + w * 3f);
+        cmd.Color = Color.Clear;
+        cmd.OutlineColor = new Color(FocusRingColor.R, FocusRingColor.G, FocusRingColor.B, FocusRingColor.A * st.Alpha);
+        cmd.OutlineWidth = w;
+        cmd.CornerRadius = (graphic is Image img ? img.cornerRadius * px : 0f) + w * 1.5f;
+        if (frame.IsRotated) TurnCommands(first, frame, st);
     }
 
     private static void ApplyGroup(CanvasGroup g, ref VisitState st)
