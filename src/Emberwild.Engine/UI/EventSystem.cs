@@ -75,6 +75,9 @@ public sealed class EventSystem : IRuntimeSystem
     /// <summary>Whether Tab and Shift+Tab move focus (a host that gives Tab another job turns this off).</summary>
     public bool TabMovesFocus { get; set; } = true;
 
+    /// <summary>Whether focus walks the controls of every canvas (back to front) instead of the front screen's only.</summary>
+    public bool FocusAllCanvases { get; set; }
+
     /// <summary>The selected object came there by keyboard and shows the focus ring.</summary>
     public bool FocusVisible { get; private set; }
 
@@ -140,9 +143,7 @@ public sealed class EventSystem : IRuntimeSystem
         UI.Refresh(draw: false);
         int n = UI.FocusableCount;
         if (n == 0 || step == 0) return;
-        int root = UI.FocusRootAt(n - 1);
-        int first = n - 1;
-        while (first > 0 && UI.FocusRootAt(first - 1) == root) first--;
+        int first = FocusAllCanvases ? 0 : FirstOfFront();
         int count = n - first;
         int at = -1;
         for (int i = first; i < n; i++)
@@ -166,6 +167,17 @@ public sealed class EventSystem : IRuntimeSystem
     {
         if (!FocusVisible || CurrentSelected == null) return false;
         return ExecuteEvents.Execute(CurrentSelected, Pointer, ExecuteEvents.Submit);
+    }
+
+    // Where the front canvas's controls begin in the focus list (they come last, in layout order).
+    private int FirstOfFront()
+    {
+        int n = UI.FocusableCount;
+        if (n == 0) return 0;
+        int root = UI.FocusRootAt(n - 1);
+        int first = n - 1;
+        while (first > 0 && UI.FocusRootAt(first - 1) == root) first--;
+        return first;
     }
 
     private void RouteKeys()
@@ -195,13 +207,9 @@ public sealed class EventSystem : IRuntimeSystem
         {
             // The layout of this frame's pointer pass is enough: a screen closed by a click loses focus a frame later.
             int n = UI.FocusableCount;
-            if (n > 0)
+            for (int i = FocusAllCanvases ? 0 : FirstOfFront(); i < n; i++)
             {
-                int root = UI.FocusRootAt(n - 1);
-                for (int i = n - 1; i >= 0 && UI.FocusRootAt(i) == root; i--)
-                {
-                    if (UI.FocusableAt(i).SceneObject == sel) return;
-                }
+                if (UI.FocusableAt(i).SceneObject == sel) return;
             }
         }
         Focus(null);

@@ -58,17 +58,22 @@ public class KeyboardFocusTests
     }
 
     [Theory]
-    [InlineData("Down", "A")]
-    [InlineData("Down Down", "C")] // B cannot be used and is passed over
-    [InlineData("Down Down Down", "A")] // wraps round; D's group takes no input
-    [InlineData("Up", "C")]
-    [InlineData("Right Left", "C")] // back from the first wraps to the last
-    [InlineData("Tab Tab", "C")]
-    [InlineData("Tab Shift+Tab", "C")]
-    [InlineData("Shift+Tab Shift+Tab", "A")]
-    public void arrows_and_tab_move_focus_among_the_usable_controls_of_the_front_screen(string keys, string expected)
+    [InlineData("Down", "A", false)]
+    [InlineData("Down Down", "C", false)] // B cannot be used and is passed over
+    [InlineData("Down Down Down", "A", false)] // wraps round; D's group takes no input
+    [InlineData("Up", "C", false)]
+    [InlineData("Right Left", "C", false)] // back from the first wraps to the last
+    [InlineData("Tab Tab", "C", false)]
+    [InlineData("Tab Shift+Tab", "C", false)]
+    [InlineData("Shift+Tab Shift+Tab", "A", false)]
+    // Across every canvas, back to front: the HUD first, the front screen last.
+    [InlineData("Down", "Hud", true)]
+    [InlineData("Down Down", "A", true)]
+    [InlineData("Up", "C", true)]
+    public void arrows_and_tab_move_focus_among_the_usable_controls_of_the_front_screen(string keys, string expected, bool allCanvases)
     {
         var x = new Fixture();
+        x.F.Events.FocusAllCanvases = allCanvases;
         foreach (var k in keys.Split(' ')) x.Press(k);
         Assert.Equal(expected, x.Focused);
         Assert.Equal(SelectionState.Selected, x.Buttons[expected].State);

@@ -9,7 +9,7 @@ namespace Emberwild.Game.UI;
 
 /// <summary>The desktop's keys for the screens: I or Tab the inventory, E what the survivor stands at, Esc the topmost screen or the settings.</summary>
 /// <remarks>
-/// Keyboard focus works only while a screen is open (the arrows walk the survivor otherwise): the arrows move it,
+/// Keyboard focus works only while a screen is open or no survivor is about (the arrows walk the survivor): the arrows move it,
 /// Enter or Space press the focused button. Tab and Shift+Tab move it too, except where Tab is the inventory's key
 /// (in the inventory itself, which Tab closes).
 /// </remarks>
@@ -20,13 +20,13 @@ public sealed class DesktopKeys : Component
 
     private readonly List<AbstractTapObject> scratch = new();
 
-    protected override void Awake() => SetFocusKeys(false, false);
-
     protected override void Update()
     {
         var input = Input.Current;
         var menu = MenuUI.Instance;
-        if (input == null || menu == null || Monetization.AdMobHelper.IsShowingAd)
+        // Without the game's screens (the gallery) the event system keeps its own keys.
+        if (input == null || menu == null) return;
+        if (Monetization.AdMobHelper.IsShowingAd)
         {
             SetFocusKeys(false, false);
             return;
@@ -39,7 +39,11 @@ public sealed class DesktopKeys : Component
         else if (!submitted) CraftKeys(menu, input);
         // For the next frame's event pass (it runs before this component).
         bool open = menu.AnyModalShown || (menu.loseUI != null && menu.loseUI.IsShowed);
-        SetFocusKeys(open, open && (menu.inventoryUI == null || !menu.inventoryUI.IsShowed));
+        // With no survivor to walk (the gallery) the arrows are free for the buttons.
+        bool walker = LevelController.Instance?.Player != null;
+        SetFocusKeys(open || !walker, open && (menu.inventoryUI == null || !menu.inventoryUI.IsShowed));
+        var ev = EventSystem.Of(Runtime);
+        if (ev != null) ev.FocusAllCanvases = !open;
     }
 
     private void SetFocusKeys(bool keys, bool tab)
