@@ -1,7 +1,7 @@
 namespace Emberwild.Engine.UI;
 
 /// <summary>A control that raises <see cref="onClick"/> when pressed and released on it while interactable.</summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick = new();
 
@@ -12,6 +12,8 @@ public class Button : Selectable, IPointerClickHandler
         if (eventData.Button != PointerButton.Left) return;
         Press();
     }
+
+    public virtual void OnSubmit(PointerEventData eventData) => Press();
 
     /// <summary>Clicks the button from code; nothing happens unless it is active and interactable.</summary>
     public void Press()

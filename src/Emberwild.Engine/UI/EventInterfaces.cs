@@ -49,3 +49,6 @@ public interface ISecondaryClickHandler : IEventSystemHandler { void OnSecondary
 
 /// <summary>The gesture that started on this object was called off (its screen closed, or it was switched off mid-drag).</summary>
 public interface IGestureCancelHandler : IEventSystemHandler { void OnGestureCancel(PointerEventData eventData); }
+
+/// <summary>Enter or Space on the control that has keyboard focus.</summary>
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(PointerEventData eventData); }

@@ -69,6 +69,21 @@ public sealed class EventSystem : IRuntimeSystem
 
     public SceneObject CurrentSelected { get; private set; }
 
+    /// <summary>Whether the keys move and use focus: arrows (Down/Right next, Up/Left back), Tab and Shift+Tab, Enter or Space.</summary>
+    public bool KeyboardFocus { get; set; } = true;
+
+    /// <summary>Whether Tab and Shift+Tab move focus (a host that gives Tab another job turns this off).</summary>
+    public bool TabMovesFocus { get; set; } = true;
+
+    /// <summary>Whether focus walks the controls of every canvas (back to front) instead of the front screen's only.</summary>
+    public bool FocusAllCanvases { get; set; }
+
+    /// <summary>The selected object came there by keyboard and shows the focus ring.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Enter or Space this frame went to the focused control (so hotkeys on those keys stand back).</summary>
+    public bool SubmittedThisFrame { get; private set; }
+
     /// <summary>The innermost object under the pointer (as of this frame's routing), handler or not.</summary>
     public SceneObject Hovered => hoverTarget;
 
@@ -116,6 +131,88 @@ public sealed class EventSystem : IRuntimeSystem
         if (!polledByHost) Input.Poll();
         polledByHost = false;
         if (SendPointerEvents) Route();
+        RouteKeys();
+    }
+
+    /// <summary>
+    /// Moves keyboard focus by <paramref name="step"/> among the controls of the frontmost canvas that has any,
+    /// wrapping round; from no focus (or focus elsewhere) forwards takes the first and backwards the last.
+    /// </summary>
+    public void MoveFocus(int step)
+    {
+        UI.Refresh(draw: false);
+        int n = UI.FocusableCount;
+        if (n == 0 || step == 0) return;
+        int first = FocusAllCanvases ? 0 : FirstOfFront();
+        int count = n - first;
+        int at = -1;
+        for (int i = first; i < n; i++)
+        {
+            if (UI.FocusableAt(i).SceneObject == CurrentSelected) at = i - first;
+        }
+        int next = at < 0 ? (step > 0 ? 0 : count - 1) : ((at + step) % count + count) % count;
+        Focus(UI.FocusableAt(first + next).SceneObject);
+    }
+
+    /// <summary>Gives keyboard focus to an object (shown with the focus ring); null drops it.</summary>
+    public void Focus(SceneObject target)
+    {
+        SetSelected(target);
+        FocusVisible = target != null && CurrentSelected == target;
+        UI.FocusRingTarget = FocusVisible ? target : null;
+    }
+
+    /// <summary>Sends Enter to the control with keyboard focus; false when none took it.</summary>
+    public bool Submit()
+    {
+        if (!FocusVisible || CurrentSelected == null) return false;
+        return ExecuteEvents.Execute(CurrentSelected, Pointer, ExecuteEvents.Submit);
+    }
+
+    // Where the front canvas's controls begin in the focus list (they come last, in layout order).
+    private int FirstOfFront()
+    {
+        int n = UI.FocusableCount;
+        if (n == 0) return 0;
+        int root = UI.FocusRootAt(n - 1);
+        int first = n - 1;
+        while (first > 0 && UI.FocusRootAt(first - 1) == root) first--;
+        return first;
+    }
+
+    private void RouteKeys()
+    {
+        SubmittedThisFrame = false;
+        DropStaleFocus();
+        if (!KeyboardFocus) return;
+        var input = Input;
+        int step = 0;
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right)) step = 1;
+        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left)) step = -1;
+        else if (TabMovesFocus && input.GetKeyDown(Key.Tab)) step = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1;
+        if (step != 0)
+        {
+            MoveFocus(step);
+            return;
+        }
+        if (FocusVisible && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) SubmittedThisFrame = Submit();
+    }
+
+    // Focus goes with its screen: a control switched off, destroyed, no longer reachable or no longer on the front canvas loses it.
+    private void DropStaleFocus()
+    {
+        if (!FocusVisible) return;
+        var sel = CurrentSelected;
+        if (sel != null && !sel.IsDestroyed && sel.ActiveInHierarchy)
+        {
+            // The layout of this frame's pointer pass is enough: a screen closed by a click loses focus a frame later.
+            int n = UI.FocusableCount;
+            for (int i = FocusAllCanvases ? 0 : FirstOfFront(); i < n; i++)
+            {
+                if (UI.FocusableAt(i).SceneObject == sel) return;
+            }
+        }
+        Focus(null);
     }
 
     public void OnLateUpdate(float dt) { }
@@ -140,6 +237,8 @@ public sealed class EventSystem : IRuntimeSystem
     public void SetSelected(SceneObject selected, PointerEventData eventData = null)
     {
         if (selected == CurrentSelected) return;
+        FocusVisible = false;
+        UI.FocusRingTarget = null;
         eventData ??= Pointer;
         var old = CurrentSelected;
         CurrentSelected = selected;

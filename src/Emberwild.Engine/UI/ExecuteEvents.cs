@@ -21,6 +21,7 @@ public static class ExecuteEvents
     public static readonly EventFunction<IDeselectHandler> Deselect = static (h, e) => h.OnDeselect(e);
     public static readonly EventFunction<ISecondaryClickHandler> SecondaryClick = static (h, e) => h.OnSecondaryClick(e);
     public static readonly EventFunction<IGestureCancelHandler> GestureCancel = static (h, e) => h.OnGestureCancel(e);
+    public static readonly EventFunction<ISubmitHandler> Submit = static (h, e) => h.OnSubmit(e);
 
     /// <summary>Calls every live handler of kind T on the object; true when there was one.</summary>
     public static bool Execute<T>(SceneObject target, PointerEventData eventData, EventFunction<T> fn) where T : class =>

@@ -81,11 +81,4 @@ public abstract class Graphic : UIBehaviour
     }
 
     /// <summary>Rotation about the pivot in degrees (from the object's transform), for the drawing only.</summary>
-    internal float DrawRotation()
-    {
-        var q = Transform.LocalRotation;
-        if (q.X == 0 && q.Y == 0 && q.Z == 0) return 0;
-        float z = MathUtil.ToEuler(q).Z;
-        return z > 180 ? z - 360 : z;
-    }
 }

@@ -107,10 +107,8 @@ public class Image : Graphic
         cmd.CornerRadius = cornerRadius * px;
         cmd.OutlineColor = drawOutline ? outline : Color.Clear;
         cmd.OutlineWidth = drawOutline ? outlineWidth * px : 0;
-        cmd.Rotation = -DrawRotation();
-        var r = RectTransform;
-        var pivot = r != null ? r.pivot : new Vector2(0.5f, 0.5f);
-        var full = frame.ScreenRect;
-        cmd.Pivot = full.Min + pivot * full.Size;
+        // The object's turn and its parents' are in the frame; the interface turns what graphics emit.
+        cmd.Rotation = 0;
+        cmd.Pivot = frame.Min;
     }
 }

@@ -189,10 +189,9 @@ public class Label : Graphic
         EnsureLayout(ui.TextMeasurer, frame.Size.X, frame.Size.Y, scale);
         var baseColor = FinalColor(color, groupAlpha);
         if (baseColor.A <= 0) return;
-        float rotation = -DrawRotation();
-        var rt = RectTransform;
-        var full = frame.ScreenRect;
-        var pivot = full.Min + (rt != null ? rt.pivot : new Vector2(0.5f, 0.5f)) * full.Size;
+        // Turns (own and inherited) are applied by the interface to what is emitted here.
+        const float rotation = 0f;
+        var pivot = frame.Min;
         var pieces = layout.Pieces;
         var sprites = ui.InlineSprites;
         for (int i = 0; i < pieces.Count; i++)

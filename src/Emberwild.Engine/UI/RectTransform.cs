@@ -97,7 +97,12 @@ public sealed class RectTransform : Component
     /// <summary>Pixels per canvas unit of this rectangle (canvas scale times local scales).</summary>
     public Vector2 PixelScale => ComputeFrame().Scale;
 
-    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+    /// <summary>Whether a screen point is inside the rectangle, turned as it is drawn.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        var f = ComputeFrame();
+        return f.IsRotated ? f.Contains(screenPoint) : f.ScreenRect.Contains(screenPoint);
+    }
 
     /// <summary>A screen point in this rectangle's units, relative to the pivot.</summary>
     public Vector2 ScreenToLocal(Vector2 screenPoint)

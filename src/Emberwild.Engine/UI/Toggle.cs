@@ -1,7 +1,7 @@
 namespace Emberwild.Engine.UI;
 
 /// <summary>An on/off control: a click flips <see cref="isOn"/>, shows or hides the check graphic and raises <see cref="onValueChanged"/>.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public bool isOn;
 
@@ -30,6 +30,12 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable()) return;
+        IsOn = !isOn;
+    }
+
+    public virtual void OnSubmit(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
         IsOn = !isOn;
     }
 

@@ -26,6 +26,8 @@ public sealed class UIDrawList
         count = 0;
     }
 
+    internal ref UIDrawCommand At(int index) => ref items[index];
+
     internal ref UIDrawCommand Add(UIDrawKind kind)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);

@@ -17,6 +17,9 @@ public sealed class UISystem : IRuntimeSystem
         public Rect Rect;
         public Rect Clip;
         public bool HasClip;
+
+        /// <summary>The graphic's frame, for turned rectangles (<see cref="Rect"/> is then only a bound).</summary>
+        public UIFrame Frame;
     }
 
     private struct VisitState
@@ -27,6 +30,14 @@ public sealed class UISystem : IRuntimeSystem
         public GraphicRaycaster Raycaster;
         public bool HasClip;
         public Rect Clip;
+        public int Root;
+    }
+
+    /// <summary>A control the keyboard can focus, and the root canvas (in draw order) it was laid out under.</summary>
+    private struct Focusable
+    {
+        public Selectable Selectable;
+        public int Root;
     }
 
     private readonly Runtime runtime;
@@ -37,6 +48,22 @@ public sealed class UISystem : IRuntimeSystem
     private int entryCount;
     private readonly List<Graphic> fading = new();
     private readonly List<(Selectable s, bool allow)> selectables = new();
+    private readonly List<Focusable> focusables = new();
+
+    /// <summary>The object that shows the keyboard focus ring (set by the event system), or null.</summary>
+    public SceneObject FocusRingTarget { get; set; }
+
+    /// <summary>Colour and width (canvas units) of the ring round the control that has keyboard focus.</summary>
+    public Color FocusRingColor { get; set; } = new(1f, 0.85f, 0.4f, 1f);
+    public float FocusRingWidth { get; set; } = 4f;
+
+    /// <summary>Controls the keyboard can reach as of the last layout, back to front (by root canvas, then in layout order).</summary>
+    public int FocusableCount => focusables.Count;
+
+    public Selectable FocusableAt(int index) => focusables[index].Selectable;
+
+    /// <summary>The draw-order index of the root canvas a focusable control lies under (higher is nearer the front).</summary>
+    public int FocusRootAt(int index) => focusables[index].Root;
     private bool emitting;
 
     private UISystem(Runtime runtime) => this.runtime = runtime;
@@ -127,6 +154,7 @@ public sealed class UISystem : IRuntimeSystem
         emitting = draw;
         if (draw) DrawList.Clear();
         selectables.Clear();
+        focusables.Clear();
 
         roots.Clear();
         for (int i = 0; i < canvases.Count; i++)
@@ -152,7 +180,7 @@ public sealed class UISystem : IRuntimeSystem
             var c = roots[i];
             var frame = rootFrames[i];
             if (frame.Scale.X == 0 || frame.Scale.Y == 0) continue;
-            var st = new VisitState { Alpha = 1, Interactable = true, Blocks = true };
+            var st = new VisitState { Alpha = 1, Interactable = true, Blocks = true, Root = i };
             if (RectTransform.FindParentRect(c.Transform) != null) InheritGroups(c.Transform.Parent, ref st);
             Visit(c.SceneObject, frame, st, root: true);
         }
@@ -217,22 +245,41 @@ public sealed class UISystem : IRuntimeSystem
         if (group != null) ApplyGroup(group, ref st);
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Selectable s && !s.IsDestroyed && s.Enabled) selectables.Add((s, st.Interactable));
+            if (comps[i] is Selectable s && !s.IsDestroyed && s.Enabled)
+            {
+                selectables.Add((s, st.Interactable));
+                // The keyboard reaches what a pointer could: interactable, under a raycaster, not passed through.
+                if (st.Interactable && s.interactable && st.Raycaster != null && st.Blocks) focusables.Add(new Focusable { Selectable = s, Root = st.Root });
+            }
         }
 
         if (graphic != null && graphic.Enabled)
         {
             EmitClip = st.Clip;
             EmitHasClip = st.HasClip;
-            if (emitting && (mask == null || mask.showMaskGraphic)) graphic.Emit(this, frame, st.Alpha);
-            if (graphic.raycastTarget && st.Blocks && st.Raycaster != null) AddEntry(graphic, st, frame.ScreenRect);
+            if (emitting && (mask == null || mask.showMaskGraphic))
+            {
+                if (!frame.IsRotated)
+                {
+                    graphic.Emit(this, frame, st.Alpha);
+                }
+                else
+                {
+                    // Graphics draw unturned from the frame's corner; their commands are then turned about it.
+                    int first = DrawList.Count;
+                    graphic.Emit(this, new UIFrame(frame.Min, frame.Scale, frame.Size), st.Alpha);
+                    TurnCommands(first, frame, st);
+                }
+            }
+            if (graphic.raycastTarget && st.Blocks && st.Raycaster != null) AddEntry(graphic, st, frame);
         }
 
         var outerClip = st.Clip;
         bool outerHas = st.HasClip;
         if (mask != null)
         {
-            var r = frame.ScreenRect;
+            // Clips stay screen-aligned: a turned mask clips to the box round it.
+            var r = frame.Bounds;
             st.Clip = st.HasClip ? Rect.Intersect(st.Clip, r) : r;
             st.HasClip = true;
             if (emitting)
@@ -253,6 +300,23 @@ public sealed class UISystem : IRuntimeSystem
             cmd.Rect = outerClip;
             cmd.HasClip = outerHas;
         }
+        if (emitting && rect != null && o == FocusRingTarget) EmitFocusRing(frame, graphic, st);
+    }
+
+    /// <summary>A ring just outside the focused control, over its children.</summary>
+    private void EmitFocusRing(in UIFrame frame, Graphic graphic, VisitState st)
+    {
+        float px = MathF.Abs(frame.Scale.Y);
+        float w = FocusRingWidth * px;
+        int first = DrawList.Count;
+        var r = frame.ScreenRect;
+        ref var cmd = ref DrawList.Add(UIDrawKind.Rect);
+        cmd.Rect = new Rect(r.X - w * 1.5f, r.Y - w * 1.5f, r.Width + w * 3f, r.Height + w * 3f);
+        cmd.Color = Color.Clear;
+        cmd.OutlineColor = new Color(FocusRingColor.R, FocusRingColor.G, FocusRingColor.B, FocusRingColor.A * st.Alpha);
+        cmd.OutlineWidth = w;
+        cmd.CornerRadius = (graphic is Image img ? img.cornerRadius * px : 0f) + w * 1.5f;
+        if (frame.IsRotated) TurnCommands(first, frame, st);
     }
 
     private static void ApplyGroup(CanvasGroup g, ref VisitState st)
@@ -327,10 +391,45 @@ public sealed class UISystem : IRuntimeSystem
     internal Rect EmitClip;
     internal bool EmitHasClip;
 
-    private void AddEntry(Graphic g, in VisitState st, Rect rect)
+    private void AddEntry(Graphic g, in VisitState st, in UIFrame frame)
     {
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[entryCount++] = new Entry { Graphic = g, Raycaster = st.Raycaster, Rect = rect, Clip = st.Clip, HasClip = st.HasClip };
+        entries[entryCount++] = new Entry { Graphic = g, Raycaster = st.Raycaster, Rect = frame.Bounds, Clip = st.Clip, HasClip = st.HasClip, Frame = frame };
+    }
+
+    /// <summary>Turns the commands from <paramref name="first"/> on about the frame's corner by its angle.</summary>
+    private void TurnCommands(int first, in UIFrame frame, VisitState st)
+    {
+        for (int i = first; i < DrawList.Count; i++)
+        {
+            ref var c = ref DrawList.At(i);
+            switch (c.Kind)
+            {
+                case UIDrawKind.PopClip:
+                    break; // restores a clip that is already on screen
+                case UIDrawKind.PushClip:
+                    var b = TurnedBounds(frame, c.Rect);
+                    c.Rect = st.HasClip ? Rect.Intersect(st.Clip, b) : b;
+                    break;
+                default:
+                    // A command turned about its own pivot, then the whole about the corner: the pivot moves and the angles add.
+                    var p = c.Rotation != 0 ? c.Pivot : c.Rect.Min;
+                    var moved = frame.Place(p);
+                    c.Rect = new Rect(c.Rect.X + moved.X - p.X, c.Rect.Y + moved.Y - p.Y, c.Rect.Width, c.Rect.Height);
+                    c.Pivot = moved;
+                    c.Rotation += frame.Angle;
+                    break;
+            }
+        }
+    }
+
+    private static Rect TurnedBounds(in UIFrame frame, Rect r)
+    {
+        var a = frame.Place(r.Min);
+        var b = frame.Place(new Vector2(r.Max.X, r.Min.Y));
+        var c = frame.Place(r.Max);
+        var d = frame.Place(new Vector2(r.Min.X, r.Max.Y));
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <summary>Graphics under a screen point, topmost first, as of the last layout pass.</summary>
@@ -360,6 +459,7 @@ public sealed class UISystem : IRuntimeSystem
     private static bool Hits(in Entry e, Vector2 p)
     {
         if (!e.Rect.Contains(p)) return false;
+        if (e.Frame.IsRotated && !e.Frame.Contains(p)) return false;
         if (e.HasClip && !e.Clip.Contains(p)) return false;
         var g = e.Graphic;
         return !g.IsDestroyed && g.IsActiveAndEnabled && g.raycastTarget;

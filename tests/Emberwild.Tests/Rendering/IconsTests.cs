@@ -1,6 +1,8 @@
 using Emberwild.Desktop.Rendering;
 using Emberwild.Engine;
+using Emberwild.Game.Characters;
 using Emberwild.Game.Content;
+using Emberwild.Game.UI;
 using Emberwild.Tests.Engine;
 
 namespace Emberwild.Tests.Rendering;
@@ -225,6 +227,19 @@ public class IconsTests
         foreach (var ui in new[] { "Food", "Water", "Health", "Energy", "Coin", "Berries", "WaterFlask", "Rope", "Exp", "Backpack", "Lock", "Cross", "Close", "Check" })
         {
             Assert.NotEqual(IconSource.Placeholder, lookup.SourceOf(ui));
+        }
+        // Stat icons: the headline stat of an item, every stat a tooltip lists, and the inventory's stat line.
+        foreach (StatIconUI kind in Enum.GetValues<StatIconUI>())
+        {
+            if (kind != StatIconUI.None) Assert.True(lookup.SourceOf(kind.ToString()) == IconSource.Model, $"stat icon {kind}");
+        }
+        foreach (StatType stat in Enum.GetValues<StatType>())
+        {
+            if (stat != StatType.None) Assert.True(lookup.SourceOf(SlotUI.StatIcon(stat)) == IconSource.Model, $"tooltip icon for {stat}");
+        }
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(InventoryUI.StatsFormat, "name=\"(\\w+)\""))
+        {
+            Assert.Equal(IconSource.Model, lookup.SourceOf(m.Groups[1].Value));
         }
         Assert.Empty(log.Lines);
     }

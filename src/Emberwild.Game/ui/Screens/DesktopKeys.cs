@@ -1,12 +1,18 @@
 using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Engine.Input;
+using Emberwild.Engine.UI;
 using Emberwild.Game.Player;
 using Emberwild.Game.World;
 
 namespace Emberwild.Game.UI;
 
 /// <summary>The desktop's keys for the screens: I or Tab the inventory, E what the survivor stands at, Esc the topmost screen or the settings.</summary>
+/// <remarks>
+/// Keyboard focus works only while a screen is open or no survivor is about (the arrows walk the survivor): the arrows move it,
+/// Enter or Space press the focused button. Tab and Shift+Tab move it too, except where Tab is the inventory's key
+/// (in the inventory itself, which Tab closes).
+/// </remarks>
 public sealed class DesktopKeys : Component
 {
     /// <summary>How close the survivor must stand to what E opens, in metres.</summary>
@@ -18,11 +24,34 @@ public sealed class DesktopKeys : Component
     {
         var input = Input.Current;
         var menu = MenuUI.Instance;
-        if (input == null || menu == null || Monetization.AdMobHelper.IsShowingAd) return;
+        // Without the game's screens (the gallery) the event system keeps its own keys.
+        if (input == null || menu == null) return;
+        if (Monetization.AdMobHelper.IsShowingAd)
+        {
+            SetFocusKeys(false, false);
+            return;
+        }
+        var events = EventSystem.Of(Runtime);
+        bool submitted = events != null && events.SubmittedThisFrame;
         if (input.GetKeyDown(Key.I) || input.GetKeyDown(Key.Tab)) ToggleInventory(menu);
         else if (input.GetKeyDown(Key.E)) OpenNearest(menu);
         else if (input.GetKeyDown(Key.Escape)) Escape(menu);
-        else CraftKeys(menu, input);
+        else if (!submitted) CraftKeys(menu, input);
+        // For the next frame's event pass (it runs before this component).
+        bool open = menu.AnyModalShown || (menu.loseUI != null && menu.loseUI.IsShowed);
+        // With no survivor to walk (the gallery) the arrows are free for the buttons.
+        bool walker = LevelController.Instance?.Player != null;
+        SetFocusKeys(open || !walker, open && (menu.inventoryUI == null || !menu.inventoryUI.IsShowed));
+        var ev = EventSystem.Of(Runtime);
+        if (ev != null) ev.FocusAllCanvases = !open;
+    }
+
+    private void SetFocusKeys(bool keys, bool tab)
+    {
+        var events = EventSystem.Of(Runtime);
+        if (events == null) return;
+        events.KeyboardFocus = keys;
+        events.TabMovesFocus = tab;
     }
 
     private static readonly Key[] TabKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4 };

@@ -349,7 +349,7 @@ public class SlotUI : Component, IPointerDownHandler, IPointerUpHandler, IBeginD
         var stats = item.Stats;
         for (int i = 0; i < stats.Count; i++)
         {
-            sb.Append('\n').Append("<sprite name=\"").Append(stats[i].stat.ToString()).Append("\"> ")
+            sb.Append('\n').Append("<sprite name=\"").Append(StatIcon(stats[i].stat)).Append("\"> ")
               .Append(StatName(stats[i].stat)).Append(' ').Append(stats[i].value.ToString("+0.##;-0.##;0", c));
         }
         if (item.MaxDurabiility > 0)
@@ -373,6 +373,16 @@ public class SlotUI : Component, IPointerDownHandler, IPointerUpHandler, IBeginD
         ItemSlot.Axe => "Axe",
         ItemSlot.Pickaxe => "Pickaxe",
         _ => "Item",
+    };
+
+    /// <summary>The icon a stat is shown with: the levels, speeds and multipliers of a tool share its icon.</summary>
+    public static string StatIcon(StatType s) => s switch
+    {
+        StatType.MineLevel or StatType.MineSpeed or StatType.MineMultiplier => "Mine",
+        StatType.ChopLevel or StatType.ChopSpeed or StatType.ChopMultiplier => "Chop",
+        StatType.MoveSpeedRun => "Speed",
+        StatType.MaxInventoryCapacity => "Backpack",
+        _ => s.ToString(),
     };
 
     private static string StatName(StatType s) => s switch
