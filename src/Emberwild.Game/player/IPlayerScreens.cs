@@ -11,4 +11,7 @@ public interface IPlayerScreens
 
     /// <summary>Shows the HUD again, and the tutorial overlay while the tutorial runs.</summary>
     void ShowAfterRevive(bool tutorialRunning);
+
+    /// <summary>A screen stands in front of the world: the movement keys and stick belong to it, not to the survivor.</summary>
+    bool CoversWorld { get; }
 }

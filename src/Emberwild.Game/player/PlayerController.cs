@@ -30,9 +30,11 @@ public sealed class PlayerController : Component
     protected override void FixedUpdate()
     {
         if (onMove == null) return;
-        bool pressed = joystick != null && joystick.IsInput;
+        // With the inventory or another screen in front, the arrows and WASD work that screen instead.
+        bool covered = Runtime.Services.Get<IPlayerScreens>()?.CoversWorld == true;
+        bool pressed = !covered && joystick != null && joystick.IsInput;
         var direction = Vector3.Zero;
-        if (canControl && joystick != null)
+        if (canControl && !covered && joystick != null)
         {
             var d = joystick.Direction;
             direction = new Vector3(d.X, 0f, d.Y);

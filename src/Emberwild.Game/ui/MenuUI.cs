@@ -159,6 +159,8 @@ public sealed class MenuUI : MonoSingleton<MenuUI>, IItemScreens, IPlayerScreens
     /// <summary>An escapable screen is shown (the world behind it takes no keys).</summary>
     public bool AnyModalShown => Topmost() != null;
 
+    public bool CoversWorld => AnyModalShown;
+
     /// <summary>The shown escapable screen drawn on top, or null.</summary>
     public BaseEndScreenUI Topmost()
     {

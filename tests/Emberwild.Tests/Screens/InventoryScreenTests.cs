@@ -1,3 +1,4 @@
+using Emberwild.Engine.Input;
 using Emberwild.Game.Items;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.UI;
@@ -9,6 +10,27 @@ namespace Emberwild.Tests.Screens;
 /// <summary>The inventory screen driven by a real pointer over the shipped layout.</summary>
 public class InventoryScreenTests
 {
+    [Theory]
+    [InlineData(Key.W)]
+    [InlineData(Key.Down)]
+    public void movement_keys_held_while_the_inventory_is_open_do_not_walk_the_survivor(Key key)
+    {
+        var s = new ScreenGlade();
+        var start = s.G.Player.Transform.Position;
+        s.OpenInventory();
+        s.Input.SetKey(key, true);
+        s.G.Seconds(1.5f);
+        Assert.True(System.Numerics.Vector3.Distance(start, s.G.Player.Transform.Position) < 0.05f);
+        // Closed again, the same key walks.
+        s.Input.SetKey(key, false);
+        s.Inventory.Hide();
+        s.G.Seconds(0.5f);
+        s.Input.SetKey(key, true);
+        s.G.Seconds(1.5f);
+        s.Input.SetKey(key, false);
+        Assert.True(System.Numerics.Vector3.Distance(start, s.G.Player.Transform.Position) > 1f);
+    }
+
     [Fact]
     public void a_click_on_berries_eats_one_and_a_click_on_a_helmet_puts_it_on_and_the_worn_one_takes_its_slot()
     {

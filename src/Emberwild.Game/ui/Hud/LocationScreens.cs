@@ -14,6 +14,8 @@ public sealed class LocationScreens : IPlayerScreens
         DeathPanelUI.Current?.ShowSoon();
     }
 
+    public bool CoversWorld => false;
+
     public void ShowAfterRevive(bool tutorialRunning)
     {
         var death = DeathPanelUI.Current;
