@@ -155,14 +155,7 @@ public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
     {
         if (textNoNeedItems == null) return;
         if (refusal != null) StopRoutine(refusal);
-        refusal = StartRoutine(Refuse());
-    }
-
-    private IEnumerator<Wait> Refuse()
-    {
-        textNoNeedItems.DOColor(colorShow, showTextDuration);
-        yield return Wait.Seconds(showTextDuration);
-        textNoNeedItems.DOColor(colorClear, showTextDuration);
+        refusal = StartRoutine(TextFlash.ShowThenClear(textNoNeedItems, colorShow, colorClear, showTextDuration));
     }
 
     public override void Hide()

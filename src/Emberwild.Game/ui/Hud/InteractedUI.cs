@@ -4,6 +4,7 @@ using Emberwild.Engine.Input;
 using Emberwild.Engine.UI;
 using Emberwild.Game.Content;
 using Emberwild.Game.Items;
+using Emberwild.Game.UI;
 using Emberwild.Game.World;
 
 namespace Emberwild.Game.UI.Hud;
@@ -126,14 +127,7 @@ public sealed class InteractedUI : BaseEndScreenUI
     {
         if (textNoNeedItems == null) return;
         if (refusal != null) StopRoutine(refusal);
-        refusal = StartRoutine(Refuse());
-    }
-
-    private IEnumerator<Wait> Refuse()
-    {
-        textNoNeedItems.DOColor(colorShow, showTextDuration);
-        yield return Wait.Seconds(showTextDuration);
-        textNoNeedItems.DOColor(colorClear, showTextDuration);
+        refusal = StartRoutine(TextFlash.ShowThenClear(textNoNeedItems, colorShow, colorClear, showTextDuration));
     }
 
     public override void Hide()
