@@ -5,6 +5,9 @@ namespace Emberwild.Engine;
 /// Reads see the newest text at once, pending or written. Writes of one key are applied in the order
 /// they were made; an older pending text of a key is dropped when a newer one arrives, since only the
 /// last one would survive anyway. <see cref="Flush"/> (and Dispose) waits until everything has been tried.
+/// Each key holds two reused buffers: the game fills the front one, the writer swaps it to the back and
+/// writes from there, so a frame never waits for the disk, a write in flight is never torn, and a steady
+/// stream of saves allocates nothing.
 /// A write that fails stays pending and is tried again after <see cref="RetryDelay"/>; a failure is
 /// reported once per kind while writes keep failing, and the recovery once when they succeed again.
 /// </remarks>
@@ -15,7 +18,7 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
     private readonly Action onRecovered;
     private readonly object gate = new();
     private readonly Queue<string> order = new();
-    private readonly Dictionary<string, string> pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
     private readonly HashSet<string> queued = new(StringComparer.Ordinal);
     // Keys waiting for the retry, and keys whose last write failed (reported until one succeeds).
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
@@ -26,6 +29,42 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
     private bool writing;
     private bool stopping;
     private bool lastPass;
+
+    // One key's texts. Front: the newest text handed in and not yet taken by the writer. Back: the text the
+    // writer is writing, or the one whose write failed and waits for the retry. The game thread only fills
+    // the front one (under the gate), the writer only swaps them (under the gate) and reads the back one.
+    private sealed class Slot
+    {
+        public char[] Front = Array.Empty<char>();
+        public int FrontLength;
+        public bool FrontNew;
+        public char[] Back = Array.Empty<char>();
+        public int BackLength;
+        public bool BackUnwritten;
+        // The newest text as a string, made only when it is read.
+        public string Newest;
+
+        public bool Pending => FrontNew || BackUnwritten;
+
+        public string Read() => Newest ??= FrontNew ? new string(Front, 0, FrontLength) : new string(Back, 0, BackLength);
+
+        public void Fill(ReadOnlySpan<char> text)
+        {
+            if (Front.Length < text.Length) Front = new char[TextBuffers.Grown(Front.Length, text.Length)];
+            text.CopyTo(Front);
+            FrontLength = text.Length;
+            FrontNew = true;
+            Newest = null;
+        }
+
+        public void Take()
+        {
+            (Front, Back) = (Back, Front);
+            BackLength = FrontLength;
+            FrontNew = false;
+            BackUnwritten = true;
+        }
+    }
 
     public BackgroundPreferenceStore(IPreferenceStore inner, Action<Exception> onError = null, Action onRecovered = null)
     {
@@ -52,18 +91,32 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
         PreferenceKeys.Check(key);
         lock (gate)
         {
-            if (pending.TryGetValue(key, out var text)) return text;
+            if (slots.TryGetValue(key, out var slot) && slot.Pending) return slot.Read();
         }
         return inner.GetString(key, fallback);
     }
 
     public void SetString(string key, string value)
     {
+        value ??= "";
+        Set(key, value.AsSpan(), value);
+    }
+
+    public void SetText(string key, ReadOnlySpan<char> text) => Set(key, text, null);
+
+    private void Set(string key, ReadOnlySpan<char> text, string asString)
+    {
         PreferenceKeys.Check(key);
         lock (gate)
         {
             if (stopping) throw new ObjectDisposedException(nameof(BackgroundPreferenceStore));
-            pending[key] = value ?? "";
+            if (!slots.TryGetValue(key, out var slot))
+            {
+                slot = new Slot();
+                slots.Add(key, slot);
+            }
+            slot.Fill(text);
+            slot.Newest = asString;
             failed.Remove(key);
             if (queued.Add(key)) order.Enqueue(key);
             Monitor.PulseAll(gate);
@@ -75,7 +128,7 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
         PreferenceKeys.Check(key);
         lock (gate)
         {
-            if (pending.ContainsKey(key)) return true;
+            if (slots.TryGetValue(key, out var slot) && slot.Pending) return true;
         }
         return inner.HasKey(key);
     }
@@ -105,7 +158,8 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
     {
         while (true)
         {
-            string key, text;
+            string key;
+            Slot slot;
             lock (gate)
             {
                 while (order.Count == 0 && !stopping)
@@ -130,13 +184,20 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
                 if (order.Count == 0) return;
                 key = order.Dequeue();
                 queued.Remove(key);
-                text = pending[key];
+                slot = slots[key];
+                // A retry writes the back text again; a newer text replaces it.
+                if (slot.FrontNew) slot.Take();
+                if (!slot.BackUnwritten)
+                {
+                    Monitor.PulseAll(gate);
+                    continue;
+                }
                 writing = true;
             }
             Exception error = null;
             try
             {
-                inner.SetString(key, text);
+                inner.SetText(key, slot.Back.AsSpan(0, slot.BackLength));
             }
             catch (Exception e)
             {
@@ -145,11 +206,12 @@ public sealed class BackgroundPreferenceStore : IPreferenceStore, IDisposable
             bool report = false, recovered = false;
             lock (gate)
             {
-                bool newest = pending.TryGetValue(key, out var now) && ReferenceEquals(now, text) && !queued.Contains(key);
+                // A newer text that arrived during the write is in the front buffer, queued for the next pass.
+                bool newest = !slot.FrontNew;
                 if (error == null)
                 {
-                    // A newer text that arrived during the write stays pending (and queued) for the next pass.
-                    if (newest) pending.Remove(key);
+                    slot.BackUnwritten = false;
+                    if (newest) slot.Newest = null;
                     if (failing.Remove(key) && failing.Count == 0)
                     {
                         reportedKinds.Clear();

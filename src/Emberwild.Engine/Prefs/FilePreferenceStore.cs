@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Emberwild.Engine;
 
@@ -16,7 +16,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private static readonly TimeSpan staleTemp = TimeSpan.FromMinutes(10);
 
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static int instances;
+    private readonly int instance = Interlocked.Increment(ref instances);
     private int tempCounter;
+    private readonly object writeGate = new();
+    private readonly Dictionary<string, KeyFiles> files = new(StringComparer.Ordinal);
+    private byte[] bytes = Array.Empty<byte>();
     private readonly bool exclusive;
     private readonly object folderGate = new();
     private DataFolderLock folderLock;
@@ -96,57 +101,91 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    public void SetString(string key, string value)
+    public void SetString(string key, string value) => SetText(key, (value ?? "").AsSpan());
+
+    /// <summary>Encodes the text into the store's reused byte buffer and replaces the key's file with it.</summary>
+    /// <remarks>Writes through one store are made one at a time; a write allocates only the file handle.</remarks>
+    public void SetText(string key, ReadOnlySpan<char> text)
     {
-        string path = PathOf(key);
-        value ??= "";
-        string temp = Path.Combine(Folder, $"{key}{Extension}.{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}{TempExtension}");
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(utf8.GetMaxByteCount(value.Length));
-        try
+        lock (writeGate)
         {
-            int length = utf8.GetBytes(value, 0, value.Length, buffer, 0);
+            var f = FilesOf(key);
+            int length = utf8.GetByteCount(text);
+            if (bytes.Length < length) bytes = new byte[TextBuffers.Grown(bytes.Length, length)];
+            utf8.GetBytes(text, bytes);
             try
             {
-                WriteAndReplace(temp, path, buffer, length);
+                try
+                {
+                    WriteAndReplace(f, length);
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    // The folder was removed under the running game: make it again rather than lose every later write.
+                    Recreate();
+                    WriteAndReplace(f, length);
+                }
             }
-            catch (DirectoryNotFoundException)
+            catch (IOException e)
             {
-                // The folder was removed under the running game: make it again rather than lose every later write.
-                Recreate();
-                WriteAndReplace(temp, path, buffer, length);
+                TryDelete(f.Temp);
+                // Reported under the key's file: the temporary name means nothing to the player.
+                throw new IOException(e.Message.Replace(f.Temp, f.Path, StringComparison.Ordinal), e.HResult);
             }
-        }
-        catch (IOException e)
-        {
-            TryDelete(temp);
-            // Reported under the key's file: the temporary name means nothing to the player.
-            throw new IOException(e.Message.Replace(temp, path, StringComparison.Ordinal), e.HResult);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            TryDelete(temp);
-            throw new UnauthorizedAccessException(e.Message.Replace(temp, path, StringComparison.Ordinal), e);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
+            catch (UnauthorizedAccessException e)
+            {
+                TryDelete(f.Temp);
+                throw new UnauthorizedAccessException(e.Message.Replace(f.Temp, f.Path, StringComparison.Ordinal), e);
+            }
+            catch
+            {
+                TryDelete(f.Temp);
+                throw;
+            }
         }
     }
 
-    private static void WriteAndReplace(string temp, string path, byte[] buffer, int length)
+    // The key's file and the temporary one its writes go through, named once per key.
+    private sealed class KeyFiles
     {
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        public string Key;
+        public string Path;
+        public string Temp;
+    }
+
+    private KeyFiles FilesOf(string key)
+    {
+        // Only checked keys are kept, so a kept one needs no second check.
+        if (key != null && files.TryGetValue(key, out var f)) return f;
+        f = new KeyFiles { Key = key, Path = PathOf(key), Temp = TempOf(key) };
+        files.Add(key, f);
+        return f;
+    }
+
+    // Unique to this store in this process, and this store makes one write at a time, so no live write shares it.
+    private string TempOf(string key) =>
+        Path.Combine(Folder, $"{key}{Extension}.{Environment.ProcessId}-{instance}-{Interlocked.Increment(ref tempCounter)}{TempExtension}");
+
+    private void WriteAndReplace(KeyFiles f, int length)
+    {
+        SafeFileHandle handle;
+        try
         {
-            stream.Write(buffer, 0, length);
-            // The new text must be on the disk before the rename makes it the key's text.
-            stream.Flush(flushToDisk: true);
+            handle = File.OpenHandle(f.Temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (IOException) when (File.Exists(f.Temp))
+        {
+            // Left by a write cut short whose file could not be removed, or by a killed game of the same process id: take a new name.
+            f.Temp = TempOf(f.Key);
+            handle = File.OpenHandle(f.Temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        using (handle)
+        {
+            RandomAccess.Write(handle, bytes.AsSpan(0, length), 0);
+            // The new text must be on the disk before the rename makes it the key's text.
+            RandomAccess.FlushToDisk(handle);
+        }
+        File.Move(f.Temp, f.Path, overwrite: true);
     }
 
     private void Recreate()

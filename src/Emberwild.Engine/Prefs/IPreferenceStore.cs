@@ -10,6 +10,10 @@ public interface IPreferenceStore
     /// <summary>Replaces the text under the key as one step: a reader sees the old text or the new one, never a mix.</summary>
     void SetString(string key, string value);
 
+    /// <summary>Replaces the text under the key with a copy of these characters, as <see cref="SetString"/> does.</summary>
+    /// <remarks>The stores of the game keep the characters in buffers of their own, so a steady stream of saves makes no strings; <see cref="GetString"/> still returns the newest text.</remarks>
+    void SetText(string key, ReadOnlySpan<char> text) => SetString(key, text.ToString());
+
     bool HasKey(string key);
 
     void DeleteKey(string key);

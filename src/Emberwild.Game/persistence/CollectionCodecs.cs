@@ -142,7 +142,10 @@ internal struct SlotDictCodec<T, C> : ISaveCodec<Dictionary<ItemSlot, T>> where 
             if (!first) w.Raw(',');
             first = false;
             w.Raw('"');
-            w.Raw(NameOf(pair.Key));
+            string name = NameOf(pair.Key);
+            // A slot number outside the enumeration has no name; its number still reads back.
+            if (name != null) w.Raw(name);
+            else w.Int((int)pair.Key);
             w.Raw("\":");
             C.Write(w, pair.Value);
         }
@@ -168,8 +171,7 @@ internal struct SlotDictCodec<T, C> : ISaveCodec<Dictionary<ItemSlot, T>> where 
         {
             if (values[i] == slot) return names[i];
         }
-        // A slot number outside the enumeration has no name; its number still reads back.
-        return ((int)slot).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return null;
     }
 
     private static ItemSlot ReadKey(ref Utf8JsonReader r)

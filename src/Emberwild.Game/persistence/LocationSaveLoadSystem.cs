@@ -20,5 +20,7 @@ public sealed class LocationSaveLoadSystem : SaveStore<LocationSaveLoadSystem, L
 
     protected override LocationSaveLoadDate Decode(string text) => SaveCodec.DecodeLocations(text);
 
-    protected override string Encode(LocationSaveLoadDate root) => SaveCodec.Encode(root);
+    private protected override void Encode(SaveTextWriter w, LocationSaveLoadDate root) => SaveCodec.Encode(w, root);
+
+    private protected override int TextCapacity => SaveCodec.LocationsCapacity;
 }

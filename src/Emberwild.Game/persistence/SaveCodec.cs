@@ -9,9 +9,26 @@ public static class SaveCodec
 {
     private static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 };
 
-    public static string Encode(SaveLoadData data) => Encode<SaveLoadData, GlobalDocumentCodec>(data, 8 * 1024);
+    /// <summary>Initial buffer sizes: what a new game's documents need, so only a grown save grows the buffer.</summary>
+    internal const int GlobalCapacity = 8 * 1024, LocationsCapacity = 64 * 1024;
 
-    public static string Encode(LocationSaveLoadDate data) => Encode<LocationSaveLoadDate, LocationsDocumentCodec>(data, 64 * 1024);
+    public static string Encode(SaveLoadData data) => Encode<SaveLoadData, GlobalDocumentCodec>(data, GlobalCapacity);
+
+    public static string Encode(LocationSaveLoadDate data) => Encode<LocationSaveLoadDate, LocationsDocumentCodec>(data, LocationsCapacity);
+
+    /// <summary>Appends the document's text to the writer: the same text <see cref="Encode(SaveLoadData)"/> returns, without a string.</summary>
+    internal static void Encode(SaveTextWriter w, SaveLoadData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        GlobalDocumentCodec.Write(w, data);
+    }
+
+    /// <summary>Appends the document's text to the writer: the same text <see cref="Encode(LocationSaveLoadDate)"/> returns, without a string.</summary>
+    internal static void Encode(SaveTextWriter w, LocationSaveLoadDate data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        LocationsDocumentCodec.Write(w, data);
+    }
 
     /// <summary>A fresh global document filled from the text; members missing from it keep their defaults.</summary>
     public static SaveLoadData DecodeGlobal(string text) => Decode<SaveLoadData, GlobalDocumentCodec>(text, new SaveLoadData());

@@ -20,7 +20,9 @@ public sealed class SaveLoadSystem : SaveStore<SaveLoadSystem, SaveLoadData>
 
     protected override SaveLoadData Decode(string text) => SaveCodec.DecodeGlobal(text);
 
-    protected override string Encode(SaveLoadData root) => SaveCodec.Encode(root);
+    private protected override void Encode(SaveTextWriter w, SaveLoadData root) => SaveCodec.Encode(w, root);
+
+    private protected override int TextCapacity => SaveCodec.GlobalCapacity;
 
     protected override void BeforeWrite(SaveLoadData root) => SaveTime();
 

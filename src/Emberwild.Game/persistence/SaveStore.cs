@@ -22,8 +22,11 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
     private bool writing;
     private bool blocked;
     private string lastWriteError;
-    private Routine countdown;
+    // The countdown runs in Update rather than a routine, so starting one allocates nothing; it first counts in the frame after it started.
+    private long countFrom;
     private IPreferenceStore prefs;
+    // Kept for the store's life: every write encodes into the same buffer and hands the store its characters.
+    private SaveTextWriter text;
 
     /// <summary>Where unreadable stored text was kept aside at load, if it was; the game started from defaults.</summary>
     public string KeptAside { get; private set; }
@@ -45,7 +48,11 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
 
     protected abstract TRoot Decode(string text);
 
-    protected abstract string Encode(TRoot root);
+    /// <summary>Appends the document's stored text to the writer.</summary>
+    private protected abstract void Encode(SaveTextWriter w, TRoot root);
+
+    /// <summary>Size the encoding buffer starts at.</summary>
+    private protected abstract int TextCapacity { get; }
 
     /// <summary>Last changes to the document just before it is encoded.</summary>
     protected virtual void BeforeWrite(TRoot root) { }
@@ -146,7 +153,10 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
         try
         {
             BeforeWrite(Root);
-            prefs.SetString(Key, Encode(Root));
+            text ??= new SaveTextWriter(TextCapacity, pooled: false);
+            text.Clear();
+            Encode(text, Root);
+            prefs.SetText(Key, text.Written);
             written = true;
             lastWriteError = null;
         }
@@ -174,29 +184,23 @@ public abstract class SaveStore<TSelf, TRoot> : MonoSingleton<TSelf>
             delay = 0;
             return;
         }
-        if (countdown != null && countdown.IsRunning) return;
-        countdown = StartRoutine(Countdown());
+        countFrom = Time.FrameCount;
         // An inactive store cannot count down; it must not hold later writes back for ever.
-        if (!countdown.IsRunning) delay = 0;
+        if (!IsActiveAndEnabled) delay = 0;
     }
 
-    private IEnumerator<Wait> Countdown()
+    protected override void Update()
     {
-        while (true)
-        {
-            yield return Wait.NextFrame;
-            delay -= Time.DeltaTime;
-            if (delay > 0) continue;
-            delay = 0;
-            if (needSave) SaveData();
-            if (delay <= 0) yield break;
-        }
+        if (delay <= 0 || Time.FrameCount == countFrom) return;
+        delay -= Time.DeltaTime;
+        if (delay > 0) return;
+        delay = 0;
+        if (needSave) SaveData();
     }
 
     protected override void OnDisable()
     {
-        // The countdown dies with the object's activity; a write it was holding back is done now rather than lost.
-        countdown = null;
+        // The countdown stops with the object's activity; a write it was holding back is done now rather than lost.
         delay = 0;
         if (needSave) SaveData();
     }

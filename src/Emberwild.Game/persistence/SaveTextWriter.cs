@@ -3,18 +3,27 @@ using System.Globalization;
 
 namespace Emberwild.Game.Persistence;
 
-/// <summary>Appends compact JSON text to a pooled char buffer; knows the save format's number forms.</summary>
+/// <summary>Appends compact JSON text to a char buffer; knows the save format's number forms.</summary>
+/// <remarks>A one-off writer borrows its buffer from the shared pool; a kept one owns it and is <see cref="Clear"/>ed for every document, so saving the same-sized document again allocates nothing.</remarks>
 internal sealed class SaveTextWriter : IDisposable
 {
+    private readonly bool pooled;
     private char[] buffer;
     private int length;
 
-    public SaveTextWriter(int capacity = 4096)
+    public SaveTextWriter(int capacity = 4096, bool pooled = true)
     {
-        buffer = ArrayPool<char>.Shared.Rent(capacity);
+        this.pooled = pooled;
+        buffer = pooled ? ArrayPool<char>.Shared.Rent(capacity) : new char[capacity];
     }
 
     public int Length => length;
+
+    /// <summary>The text written since the last <see cref="Clear"/>.</summary>
+    public ReadOnlySpan<char> Written => buffer.AsSpan(0, length);
+
+    /// <summary>Starts a new document in the same buffer.</summary>
+    public void Clear() => length = 0;
 
     public void Raw(char c)
     {
@@ -128,15 +137,16 @@ internal sealed class SaveTextWriter : IDisposable
     public void Dispose()
     {
         if (buffer == null) return;
-        ArrayPool<char>.Shared.Return(buffer);
+        if (pooled) ArrayPool<char>.Shared.Return(buffer);
         buffer = null;
     }
 
     private void Grow(int needed)
     {
-        var bigger = ArrayPool<char>.Shared.Rent(Math.Max(buffer.Length * 2, length + needed));
+        int size = Math.Max(buffer.Length * 2, length + needed);
+        var bigger = pooled ? ArrayPool<char>.Shared.Rent(size) : new char[size];
         buffer.AsSpan(0, length).CopyTo(bigger);
-        ArrayPool<char>.Shared.Return(buffer);
+        if (pooled) ArrayPool<char>.Shared.Return(buffer);
         buffer = bigger;
     }
 }
