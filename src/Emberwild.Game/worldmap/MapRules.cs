@@ -37,7 +37,21 @@ public static class MapRules
     public static string Clock(int seconds)
     {
         if (seconds < 0) seconds = 0;
-        return string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:D2}:{seconds % 60:D2}");
+        if (seconds < clocks.Length) return clocks[seconds];
+        return MakeClock(seconds);
+    }
+
+    private static string MakeClock(int seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:D2}:{seconds % 60:D2}");
+
+    // Every reading under 100 minutes, made up front: the journey and energy countdowns tick once a second
+    // through new values, and a label's text made each tick would be garbage every second of a walk.
+    private static readonly string[] clocks = MakeClocks(100 * 60);
+
+    private static string[] MakeClocks(int count)
+    {
+        var all = new string[count];
+        for (int i = 0; i < count; i++) all[i] = MakeClock(i);
+        return all;
     }
 
     /// <summary>The energy figure: "73/100".</summary>

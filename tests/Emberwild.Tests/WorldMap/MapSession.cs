@@ -21,6 +21,11 @@ internal sealed class CountingStore : IPreferenceStore
         Writes[key] = WritesOf(key) + 1;
         Inner.SetString(key, value);
     }
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        Writes[key] = WritesOf(key) + 1;
+        Inner.SetText(key, text);
+    }
     public bool HasKey(string key) => Inner.HasKey(key);
     public void DeleteKey(string key) => Inner.DeleteKey(key);
     public string Quarantine(string key, string suffix) => Inner.Quarantine(key, suffix);
