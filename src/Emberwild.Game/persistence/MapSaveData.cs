@@ -37,6 +37,41 @@ public sealed class MapSaveData
         ReloadMonstersResourse = new StoredValue<long>(0L);
     }
 
+    // The periodic save copies every live chest, monster and resource into its record: into the record already
+    // kept for it, so a save of an unchanged location makes no garbage. Nothing holds these records but the document.
+
+    /// <summary>Stores a resource's stage and regrowth time under its index.</summary>
+    public void StoreResource(int index, int currentMesh, float timeToRegrow)
+    {
+        var all = Resources.Value;
+        if (all.TryGetValue(index, out var r) && r != null)
+        {
+            r.CurrentMesh = currentMesh;
+            r.TimeToRegrow = timeToRegrow;
+        }
+        else all[index] = new ResourceSaveData(currentMesh, timeToRegrow);
+    }
+
+    /// <summary>Stores a living monster under its id.</summary>
+    public void StoreMonster(int id, int characterType, float hp, System.Numerics.Vector3 position, System.Numerics.Vector3 eulerAngles)
+    {
+        var all = Monsters.Value;
+        if (!all.TryGetValue(id, out var c) || c == null) all[id] = c = new CharacterSaveData();
+        c.CharacterType = characterType;
+        c.Hp = hp;
+        c.Position = SVector3.Fill(c.Position, position);
+        c.Rotation = SVector3.Fill(c.Rotation, eulerAngles);
+    }
+
+    /// <summary>The chest's record under its index, to be filled in place; made (with an empty slot list) when missing.</summary>
+    public BoxSaveData BoxRecord(int index)
+    {
+        var all = Boxes.Value;
+        if (!all.TryGetValue(index, out var b) || b == null) all[index] = b = new BoxSaveData();
+        b.Items ??= new List<ItemSaveData>();
+        return b;
+    }
+
     /// <summary>Records a ground item under the smallest free id.</summary>
     public void AddItemData(MapItemSaveData item, out int id)
     {

@@ -27,5 +27,20 @@ public sealed class SVector3
 
     public Vector3 ToVector3() => new(x, y, z);
 
+    public void Set(Vector3 v)
+    {
+        x = v.X;
+        y = v.Y;
+        z = v.Z;
+    }
+
+    /// <summary>The vector written into <paramref name="held"/>, or into a new record when there is none.</summary>
+    public static SVector3 Fill(SVector3 held, Vector3 v)
+    {
+        if (held == null) return new SVector3(v);
+        held.Set(v);
+        return held;
+    }
+
     public override string ToString() => $"({x}, {y}, {z})";
 }

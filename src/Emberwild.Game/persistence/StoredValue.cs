@@ -37,6 +37,13 @@ public sealed class StoredValue<T>
         }
     }
 
+    /// <summary>The record or collection held was changed in place: requests the write and notifies, as a new value would.</summary>
+    public void ChangedInPlace()
+    {
+        SaveLoadSystem.Instance?.Save();
+        OnValueChanged?.Invoke(value);
+    }
+
     /// <summary>Sets the value without requesting a write or notifying; only for reading a document.</summary>
     internal void Load(T loaded) => value = loaded;
 
@@ -49,4 +56,19 @@ public sealed class StoredValue<T>
     }
 
     public override string ToString() => $"StoredValue({value})";
+}
+
+public static class StoredVectors
+{
+    /// <summary>Writes the vector into the record already held (a new one only when none is), so storing a position every save makes no garbage; counts as a change as a new record would.</summary>
+    public static void Store(this StoredValue<SVector3> stored, System.Numerics.Vector3 v)
+    {
+        if (stored.Value == null)
+        {
+            stored.Value = new SVector3(v);
+            return;
+        }
+        stored.Value.Set(v);
+        stored.ChangedInPlace();
+    }
 }
