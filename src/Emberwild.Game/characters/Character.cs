@@ -186,6 +186,10 @@ public class Character : Component
         if (damageParticleSystem != null && !damageParticleSystem.IsDestroyed) damageParticleSystem.Play();
     }
 
+    /// <summary>The periodic save: what <see cref="GetSaveData"/> holds, into the record the location already keeps for this monster.</summary>
+    public void StoreInto(MapSaveData record, int id) =>
+        record.StoreMonster(id, (int)characterType, healthController?.GetCurrentHP ?? 0f, Transform.Position, Transform.EulerAngles);
+
     public CharacterSaveData GetSaveData() => new()
     {
         CharacterType = (int)characterType,

@@ -83,6 +83,14 @@ public class BoxLogic : AbstractTapObject
 
     public BoxSaveData GetSaveData() => new(opened, inventory?.GetSaveData() ?? new List<ItemSaveData>());
 
+    /// <summary>The periodic save: what <see cref="GetSaveData"/> holds, into the chest's record in place.</summary>
+    public void StoreInto(BoxSaveData into)
+    {
+        into.Opened = opened;
+        if (inventory != null) inventory.StoreInto(into.Items);
+        else into.Items.Clear();
+    }
+
     /// <summary>The player tapped the chest within reach.</summary>
     public override void Interact() => Open();
 

@@ -251,6 +251,18 @@ public sealed class Inventory
         return leftOver;
     }
 
+    /// <summary>What <see cref="GetSaveData"/> makes, written into a saved list in place and reusing its records.</summary>
+    public void StoreInto(List<ItemSaveData> list)
+    {
+        if (list.Count > items.Count) list.RemoveRange(items.Count, list.Count - items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] != null) items[i].StoreInto(ItemSaveData.SlotIn(list, i));
+            else if (i < list.Count) list[i] = null;
+            else list.Add(null);
+        }
+    }
+
     /// <summary>One record or null per slot, in slot order.</summary>
     public List<ItemSaveData> GetSaveData()
     {

@@ -89,6 +89,8 @@ public sealed class Item
 
     public ItemSaveData GetSaveData() => new(itemData.id, level, currentDurability, stackCount);
 
+    public void StoreInto(ItemSaveData into) => into.Set(itemData.id, level, currentDurability, stackCount);
+
     /// <summary>Room left in this stack before it reaches the item's stack size.</summary>
     public int GetFreeSlotCount() => Math.Clamp(itemData.maxStack - stackCount, 0, itemData.maxStack);
 

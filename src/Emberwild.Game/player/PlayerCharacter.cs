@@ -144,7 +144,7 @@ public sealed class PlayerCharacter : Character
         var data = SLS.Data?.Player;
         if (data == null) return;
         data.Hp.Value = healthController.GetCurrentHP;
-        data.Position.Value = new SVector3(Transform.Position);
+        data.Position.Store(Transform.Position);
         data.Exp.Value = experienceController.Experience;
         data.Food.Value = foodController.GetCurrentFood;
         data.Water.Value = waterController.GetCurrentWater;

@@ -453,16 +453,16 @@ public sealed class LevelController : MonoSingleton<LevelController>
         }
         for (int i = 0; i < boxesOnMap.Count; i++)
         {
-            if (boxesOnMap[i] != null && !boxesOnMap[i].IsDestroyed) record.Boxes.Value[i] = boxesOnMap[i].GetSaveData();
+            if (boxesOnMap[i] != null && !boxesOnMap[i].IsDestroyed) boxesOnMap[i].StoreInto(record.BoxRecord(i));
         }
         foreach (var kv in monsters)
         {
             var m = kv.Value;
-            if (m != null && !m.IsDestroyed && !m.IsDead) record.Monsters.Value[kv.Key] = m.GetSaveData();
+            if (m != null && !m.IsDestroyed && !m.IsDead) m.StoreInto(record, kv.Key);
         }
         foreach (var kv in resourcesDictionary)
         {
-            if (kv.Value != null && !kv.Value.IsDestroyed) record.Resources.Value[kv.Key] = kv.Value.GetSaveData();
+            if (kv.Value != null && !kv.Value.IsDestroyed) kv.Value.StoreInto(record, kv.Key);
         }
         for (int i = 0; i < interactableObjects.Count; i++)
         {

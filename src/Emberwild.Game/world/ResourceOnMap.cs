@@ -118,12 +118,12 @@ public sealed class ResourceOnMap : Component
         SetMesh(stage, vfx: false, grow: wait);
     }
 
-    public ResourceSaveData GetSaveData()
-    {
-        float left = 0f;
-        if (IsDepleted && regrowPending) left = MathF.Max(0f, (float)(regrowTime - Time.Time));
-        return new ResourceSaveData(currentMeshIndex, left);
-    }
+    public ResourceSaveData GetSaveData() => new(currentMeshIndex, RegrowLeft());
+
+    /// <summary>The periodic save: into the record the location already keeps for this resource.</summary>
+    public void StoreInto(MapSaveData record, int index) => record.StoreResource(index, currentMeshIndex, RegrowLeft());
+
+    private float RegrowLeft() => IsDepleted && regrowPending ? MathF.Max(0f, (float)(regrowTime - Time.Time)) : 0f;
 
     /// <summary>Shows a stage; an index at or past the last stage depletes the resource and starts its regrowth.</summary>
     public void SetMesh(int index, bool vfx, float grow = 0f)

@@ -17,14 +17,15 @@ internal sealed class Homestead
 
     public readonly Emberwild.Engine.Input.ScriptedInput Input = new();
 
-    public Homestead(MemoryPreferenceStore prefs = null, ManualWallClock clock = null, int seed = 1)
+    /// <param name="store">The store the game saves through instead of <see cref="Prefs"/> (the files of a real data folder).</param>
+    public Homestead(MemoryPreferenceStore prefs = null, ManualWallClock clock = null, int seed = 1, IPreferenceStore store = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Clock = clock ?? new ManualWallClock();
         Runtime = GameBoot.Create(new GameOptions
         {
             ContentRoot = ContentStore.FindRoot(AppContext.BaseDirectory),
-            Prefs = Prefs,
+            Prefs = store ?? Prefs,
             Log = Log,
             WallClock = Clock,
             Seed = seed,

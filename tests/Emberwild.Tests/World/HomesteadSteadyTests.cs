@@ -1,4 +1,6 @@
 using System.Numerics;
+using Emberwild.Engine;
+using Emberwild.Game.Core;
 using Emberwild.Game.Characters;
 
 namespace Emberwild.Tests.World;
@@ -6,21 +8,54 @@ namespace Emberwild.Tests.World;
 public class HomesteadSteadyTests
 {
     [Fact]
-    public void walking_the_homestead_with_the_hud_up_allocates_nothing_between_periodic_saves()
+    public void walking_the_homestead_with_the_hud_up_allocates_nothing_even_on_the_periodic_save_frames()
     {
         var h = new Homestead();
-        // Monsters' wandering is measured by their own tests; this pins the location, the player and the HUD.
+        // Monsters' wandering is measured by their own tests; this pins the location, the player, the HUD and the saves.
         foreach (var m in h.Level.Monsters.Values) h.Runtime.Destroy(m.SceneObject);
-        // Walk back and forth a while first: the first steps pay one-off costs (first calls, first paths).
+        // Walk back and forth a while first: the first steps pay one-off costs (first calls, first paths, the save buffers).
         Walk(h, 600);
         long least = long.MaxValue;
         for (int run = 0; run < 3 && least > 0; run++)
         {
-            var (between, saves) = Walk(h, 3600);
+            var (bytes, saves) = Walk(h, 3600);
             Assert.InRange(saves, 11, 13);
-            least = Math.Min(least, between);
+            least = Math.Min(least, bytes);
         }
         Assert.True(least == 0, $"{least} bytes; frames {string.Join(' ', seen)}");
+    }
+
+    [Fact]
+    public void saving_to_a_data_folder_through_the_background_writer_allocates_nothing_on_the_game_thread()
+    {
+        using var temp = new Emberwild.Tests.Persistence.TempFolder();
+        var files = new FilePreferenceStore(temp.Path);
+        var store = new BackgroundPreferenceStore(files);
+        try
+        {
+            var h = new Homestead(store: store);
+            foreach (var m in h.Level.Monsters.Values) h.Runtime.Destroy(m.SceneObject);
+            Walk(h, 600);
+            long least = long.MaxValue;
+            for (int run = 0; run < 3 && least > 0; run++)
+            {
+                store.Flush();
+                string before = files.GetString("Data");
+                var (bytes, _) = Walk(h, 3600);
+                least = Math.Min(least, bytes);
+                // The walk reached the files: the survivor's new place is in the newest global document on disk.
+                store.Flush();
+                Assert.NotEqual(before, files.GetString("Data"));
+                Assert.Equal(store.GetString("Data"), files.GetString("Data"));
+            }
+            Assert.True(least == 0, $"{least} bytes; frames {string.Join(' ', seen)}");
+            Runtime.Current = h.Runtime;
+            GameBoot.Shutdown(h.Runtime);
+        }
+        finally
+        {
+            store.Dispose();
+        }
     }
 
     [Fact]
@@ -72,13 +107,14 @@ public class HomesteadSteadyTests
         Assert.Equal(0, least);
     }
 
-    /// <summary>Frames of walking; the bytes allocated by frames that wrote no save, and how many did.</summary>
+    /// <summary>Frames of walking; the bytes they allocated, and how many wrote a save (counted on a memory store only).</summary>
     private static readonly List<string> seen = new();
 
-    private static (long between, int saves) Walk(Homestead h, int frames)
+    private static (long bytes, int saves) Walk(Homestead h, int frames)
     {
-        long between = 0;
+        long bytes = 0;
         int saves = 0;
+        seen.Clear();
         for (int i = 0; i < frames; i++)
         {
             h.Input.MoveDirection = (i / 120) % 2 == 0 ? new Vector2(0.7f, 0.7f) : new Vector2(-0.7f, -0.7f);
@@ -86,13 +122,11 @@ public class HomesteadSteadyTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             h.Runtime.Step(1f / 60f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (h.Prefs.WriteCount != writes) saves++;
-            else
-            {
-                between += used;
-                if (used > 0 && seen.Count < 12) seen.Add($"{i}:{used}");
-            }
+            bool saved = h.Prefs.WriteCount != writes;
+            if (saved) saves++;
+            bytes += used;
+            if (used > 0 && seen.Count < 12) seen.Add(saved ? $"{i}(save):{used}" : $"{i}:{used}");
         }
-        return (between, saves);
+        return (bytes, saves);
     }
 }
