@@ -9,6 +9,8 @@ using Emberwild.Game.Persistence;
 namespace Emberwild.Bench;
 
 /// <summary>Save documents: our codec against System.Text.Json on a plain tree of the same shape, and the file write.</summary>
+/// <remarks>The "_Ours" encodes make a string, like System.Text.Json; the game encodes into a kept buffer ("_OursKeptBuffer")
+/// and hands the store its characters, which is what the write and periodic-save cases do.</remarks>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -24,6 +26,8 @@ public class SaveBenchmarks
     private string folder;
     private FilePreferenceStore prefs;
     private BackgroundPreferenceStore background;
+    private readonly SaveTextWriter globalWriter = new(SaveCodec.GlobalCapacity, pooled: false);
+    private readonly SaveTextWriter locationsWriter = new(SaveCodec.LocationsCapacity, pooled: false);
 
     [GlobalSetup]
     public void Setup()
@@ -40,6 +44,9 @@ public class SaveBenchmarks
         folder = Directory.CreateTempSubdirectory("emberwild-bench-").FullName;
         prefs = new FilePreferenceStore(folder);
         background = new BackgroundPreferenceStore(new FilePreferenceStore(Path.Combine(folder, "bg")));
+        // The kept buffers grow to the documents once, as in the game.
+        EncodeGlobal_OursKeptBuffer();
+        EncodeLocations_OursKeptBuffer();
         Console.WriteLine($"// global: ours {globalText.Length} chars, plain {plainGlobalText.Length}; locations: ours {locationsText.Length}, plain {plainLocationsText.Length}");
     }
 
@@ -56,6 +63,14 @@ public class SaveBenchmarks
     [Benchmark, BenchmarkCategory("EncodeGlobal")]
     public string EncodeGlobal_Ours() => SaveCodec.Encode(global);
 
+    [Benchmark, BenchmarkCategory("EncodeGlobal")]
+    public int EncodeGlobal_OursKeptBuffer()
+    {
+        globalWriter.Clear();
+        SaveCodec.Encode(globalWriter, global);
+        return globalWriter.Length;
+    }
+
     [Benchmark(Baseline = true), BenchmarkCategory("DecodeGlobal")]
     public PlainGlobal DecodeGlobal_Stj() => JsonSerializer.Deserialize<PlainGlobal>(plainGlobalText, plainOptions);
 
@@ -68,6 +83,14 @@ public class SaveBenchmarks
     [Benchmark, BenchmarkCategory("EncodeLocations")]
     public string EncodeLocations_Ours() => SaveCodec.Encode(locations);
 
+    [Benchmark, BenchmarkCategory("EncodeLocations")]
+    public int EncodeLocations_OursKeptBuffer()
+    {
+        locationsWriter.Clear();
+        SaveCodec.Encode(locationsWriter, locations);
+        return locationsWriter.Length;
+    }
+
     [Benchmark(Baseline = true), BenchmarkCategory("DecodeLocations")]
     public PlainLocations DecodeLocations_Stj() => JsonSerializer.Deserialize<PlainLocations>(plainLocationsText, plainOptions);
 
@@ -75,24 +98,29 @@ public class SaveBenchmarks
     public LocationSaveLoadDate DecodeLocations_Ours() => SaveCodec.DecodeLocations(locationsText);
 
     [Benchmark, BenchmarkCategory("WriteFile")]
-    public void WriteGlobalFile() => prefs.SetString("Data", globalText);
+    public void WriteGlobalFile() => prefs.SetText("Data", globalText);
 
     [Benchmark, BenchmarkCategory("WriteFile")]
-    public void WriteLocationsFile() => prefs.SetString("LocationsData", locationsText);
+    public void WriteLocationsFile() => prefs.SetText("LocationsData", locationsText);
 
     // The location runtime's periodic save: encode both documents and store both, as one frame sees it.
     [Benchmark(Baseline = true), BenchmarkCategory("PeriodicSave")]
     public void PeriodicSave_WriteOnFrame()
     {
-        prefs.SetString("Data", SaveCodec.Encode(global));
-        prefs.SetString("LocationsData", SaveCodec.Encode(locations));
+        EncodeGlobal_OursKeptBuffer();
+        prefs.SetText("Data", globalWriter.Written);
+        EncodeLocations_OursKeptBuffer();
+        prefs.SetText("LocationsData", locationsWriter.Written);
     }
 
+    // What a frame pays with the background writer: encoding and copying into the writer's buffers.
     [Benchmark, BenchmarkCategory("PeriodicSave")]
     public void PeriodicSave_BackgroundWriter()
     {
-        background.SetString("Data", SaveCodec.Encode(global));
-        background.SetString("LocationsData", SaveCodec.Encode(locations));
+        EncodeGlobal_OursKeptBuffer();
+        background.SetText("Data", globalWriter.Written);
+        EncodeLocations_OursKeptBuffer();
+        background.SetText("LocationsData", locationsWriter.Written);
     }
 
     private static SVector3 Vec(Random r) => new((float)(r.NextDouble() * 200 - 100), (float)(r.NextDouble() * 4), (float)(r.NextDouble() * 200 - 100));
