@@ -22,24 +22,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private readonly InstanceBatches casters = new();
     private readonly InstanceBatches outlines = new();
     private readonly List<MeshRenderer> outlineScratch = new();
-    private readonly GpuShader lit;
-    private readonly GpuShader depth;
-    private readonly GpuShader water;
-    private readonly GpuShader sky;
-    private readonly GpuShader post;
+    private readonly ShaderVariants lit;
+    private readonly ShaderProgram depth;
+    private readonly ShaderVariants water;
+    private readonly ShaderVariants sky;
+    private readonly ShaderVariants billboardShader;
     private readonly BillboardPass billboards;
     private readonly int waterMesh;
     private RenderTexture2D sceneTarget;
     private RenderTexture2D shadowTarget;
-    private bool? scenePoint;
     private bool disposed;
-
-    // Uniform locations, looked up once.
-    private readonly int uLightVP, uHullCenter, uHullScale, uNormalOffset, uEmission, uLightDir, uLightColor, uAmbientSky, uAmbientGround,
-        uViewPos, uFogColor, uFogParams, uShadowMap, uShadowParams, uShadowColor, uUnlit;
-    private readonly int wTime, wWave, wShallow, wDeep, wLightDir, wLightColor, wAmbient, wViewPos, wFogColor, wFogParams, wAnimated;
-    private readonly int sInvViewProj, sViewSize, sTop, sHorizon, sBottom, sSunDir, sSunColor;
-    private readonly int pWeight, pGrade, pFilter;
+    private FrameLook look;
 
     private Color lastEmission = new(-1, -1, -1, -1);
 
@@ -52,61 +45,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     /// <summary>Icons rendered from item models, sharing this renderer's meshes and shader.</summary>
     public IconCache Icons { get; }
 
-    /// <param name="shadowMapSize">Shadow map side in texels (2048 reads cleanly at the game camera's height).</param>
+    /// <param name="shadowMapSize">Shadow map side in texels.</param>
     public SceneRenderer(int shadowMapSize = 2048)
     {
         ShadowMapSize = shadowMapSize;
-        lit = new GpuShader("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true);
-        depth = new GpuShader("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
-        water = new GpuShader("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment, instanced: true);
-        sky = new GpuShader("sky", ShaderSources.ScreenVertex, ShaderSources.SkyFragment, instanced: false);
-        post = new GpuShader("post-process", ShaderSources.ScreenVertex, ShaderSources.PostFragment, instanced: false);
-
-        uLightVP = lit.Loc("lightVP");
-        uHullCenter = lit.Loc("hullCenter");
-        uHullScale = lit.Loc("hullScale");
-        uNormalOffset = lit.Loc("shadowNormalOffset");
-        uEmission = lit.Loc("emission");
-        uLightDir = lit.Loc("lightDir");
-        uLightColor = lit.Loc("lightColor");
-        uAmbientSky = lit.Loc("ambientSky");
-        uAmbientGround = lit.Loc("ambientGround");
-        uViewPos = lit.Loc("viewPos");
-        uFogColor = lit.Loc("fogColor");
-        uFogParams = lit.Loc("fogParams");
-        uShadowMap = lit.Loc("shadowMap");
-        uShadowParams = lit.Loc("shadowParams");
-        uShadowColor = lit.Loc("shadowColor");
-        uUnlit = lit.Loc("unlit");
-
-        wTime = water.Loc("time");
-        wWave = water.Loc("waveHeight");
-        wShallow = water.Loc("shallowColor");
-        wDeep = water.Loc("deepColor");
-        wLightDir = water.Loc("lightDir");
-        wLightColor = water.Loc("lightColor");
-        wAmbient = water.Loc("ambientSky");
-        wViewPos = water.Loc("viewPos");
-        wFogColor = water.Loc("fogColor");
-        wFogParams = water.Loc("fogParams");
-        wAnimated = water.Loc("animated");
-
-        sInvViewProj = sky.Loc("invViewProj");
-        sViewSize = sky.Loc("viewSize");
-        sTop = sky.Loc("skyTop");
-        sHorizon = sky.Loc("skyHorizon");
-        sBottom = sky.Loc("skyBottom");
-        sSunDir = sky.Loc("sunDir");
-        sSunColor = sky.Loc("sunColor");
-
-        pWeight = post.Loc("weight");
-        pGrade = post.Loc("grade");
-        pFilter = post.Loc("colorFilter");
-
-        lit.Set(uShadowMap, ShadowSlot);
-        lit.Set(uHullScale, Vector3.One);
-        lit.Set(uHullCenter, Vector3.Zero);
-        lit.Set(uUnlit, 0);
+        lit = new ShaderVariants("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true, static p =>
+        {
+            p.Set(U.ShadowMap, ShadowSlot);
+            p.Set(U.HullScale, Vector3.One);
+            p.Set(U.HullCenter, Vector3.Zero);
+            p.Set(U.Unlit, 0);
+        });
+        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
+        water = new ShaderVariants("water", ShaderSources.WaterVertex.Replace(ShaderSources.Version, ""), ShaderSources.WaterFragment, instanced: true);
+        sky = new ShaderVariants("sky", ShaderSources.SkyVertex.Replace(ShaderSources.Version, ""), ShaderSources.SkyFragment, instanced: false);
+        billboardShader = new ShaderVariants("billboard", ShaderSources.ScreenVertex.Replace(ShaderSources.Version, ""), ShaderSources.BillboardFragment, instanced: false);
 
         var grid = new MeshGeometry();
         LowPolyMeshes.Grid(grid, 1f, 1f, 24);
@@ -118,7 +71,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     internal MeshCache Meshes => meshes;
-    internal GpuShader LitShader => lit;
 
     // ---- frame ----
 
@@ -144,7 +96,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         float scale = settings.ClampedRenderScale;
         int w = Math.Max(1, (int)(winW * scale + 0.5f));
         int h = Math.Max(1, (int)(winH * scale + 0.5f));
-        EnsureSceneTarget(w, h, w == winW && h == winH);
+        // At full size the scene goes straight to the window, graded by its own shaders; a smaller
+        // render scale draws into a target that is then stretched over the window.
+        bool direct = w == winW && h == winH;
+        if (!direct) EnsureSceneTarget(w, h);
+        look = FrameLook.Of(settings, w, h);
 
         var screen = new Vector2(winW, winH);
         // A haptic tap's shake moves the eye only; the camera object (and picking) stay put.
@@ -189,12 +145,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             PassProfiler.Mark("shadow");
         }
 
-        // 3D view into the scaled target.
-        Raylib.BeginTextureMode(sceneTarget);
+        // 3D view into the window or the scaled target.
+        if (!direct) Raylib.BeginTextureMode(sceneTarget);
         // Depth only: the sky pass paints every pixel the opaque pass leaves, so clearing colour is wasted fill.
         ClearDepth();
         Begin3D(view, proj);
-        SetFrameUniforms(settings, sun, camPos, shadows, lightView * lightProj, size: MathF.Max(5f, settings.shadowDistance));
+        var litProgram = lit[look.Flags | (shadows ? ShaderVariants.Shadows : 0)];
+        SetFrameUniforms(litProgram, settings, sun, camPos, shadows, lightView * lightProj, size: MathF.Max(5f, settings.shadowDistance));
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -203,17 +160,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         PassProfiler.Mark("clear");
-        DrawBatches(lit, opaque, shadowPass: false, transparentPass: false);
+        DrawBatches(litProgram, opaque, shadowPass: false, transparentPass: false);
         PassProfiler.Mark("opaque");
-        DrawOutlines();
+        DrawOutlines(litProgram);
         PassProfiler.Mark("outlines");
-        DrawSky(settings, sun, view, proj, w, h);
+        DrawSky(settings, sun, view, proj);
         PassProfiler.Mark("sky");
         DrawWater(rt, settings, sun, camPos, frustum);
         PassProfiler.Mark("water");
-        DrawBatches(lit, opaque, shadowPass: false, transparentPass: true);
+        DrawBatches(litProgram, opaque, shadowPass: false, transparentPass: true);
         PassProfiler.Mark("transparent");
-        Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats);
+        Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats,
+            BillboardProgram(0), BillboardProgram(ShaderVariants.Added));
         PassProfiler.Mark("billboards");
 
         if (shadows)
@@ -223,22 +181,26 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Rlgl.ActiveTextureSlot(0);
         }
         End3D();
-        Raylib.EndTextureMode();
 
-        // Scale up with colour grading.
-        var grade = new Vector4(settings.exposure, settings.saturation, settings.contrast, settings.vignette);
-        post.Set(pWeight, MathUtil.Clamp01(settings.postWeight));
-        post.Set(pGrade, grade);
-        post.Set(pFilter, settings.colorFilter);
-        bool grading = settings.postWeight > 0.001f;
-        if (grading) Raylib.BeginShaderMode(post.Shader);
-        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-        if (grading) Raylib.EndShaderMode();
-        else Rlgl.DrawRenderBatchActive();
-        Stats.DrawCalls++;
-        PassProfiler.Mark("post");
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            // Already graded: a plain stretch over the window.
+            Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+            PassProfiler.Mark("post");
+        }
 
         Stats.DrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (PassProfiler.On)
+        {
+            PassProfiler.Tally("triangles", Stats.Triangles);
+            PassProfiler.Tally("visible", Stats.VisibleRenderers);
+            PassProfiler.Tally("casters", Stats.ShadowCasters);
+            PassProfiler.Tally("scene calls", Stats.DrawCalls);
+            PassProfiler.Tally("shadow calls", Stats.ShadowDrawCalls);
+        }
     }
 
     /// <summary>Writes what the window shows now to a PNG; call after the UI is drawn and before EndDrawing.</summary>
@@ -360,25 +322,32 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.DisableDepthTest();
     }
 
-    private void SetFrameUniforms(RenderSettings s, Light sun, Vector3 camPos, bool shadows, in Matrix4x4 lightViewProj, float size)
+    private void SetFrameUniforms(ShaderProgram p, RenderSettings s, Light sun, Vector3 camPos, bool shadows, in Matrix4x4 lightViewProj, float size)
     {
         var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
         var lightColor = sun != null ? sun.color * sun.intensity : Engine.Color.Black;
-        lit.Set(uLightDir, lightDir);
-        lit.Set(uLightColor, lightColor);
-        lit.Set(uAmbientSky, s.ambientColor);
-        lit.Set(uAmbientGround, s.ambientGroundColor);
-        lit.Set(uViewPos, camPos);
-        lit.Set(uFogColor, s.fogColor);
-        lit.Set(uFogParams, FogParams(s));
-        lit.Set(uShadowColor, s.shadowColor);
-        lit.Set(uLightVP, lightViewProj);
-        lit.Set(uShadowParams, new Vector3(shadows ? 1f : 0f, 1f / ShadowMapSize, sun != null ? MathUtil.Clamp01(sun.shadowStrength) : 0f));
-        lit.Set(uNormalOffset, size / ShadowMapSize * 1.5f);
+        p.Set(U.LightDir, lightDir);
+        p.Set(U.LightColor, lightColor);
+        p.Set(U.AmbientSky, s.ambientColor);
+        p.Set(U.AmbientGround, s.ambientGroundColor);
+        p.Set(U.ViewPos, camPos);
+        p.Set(U.ShadowColor, s.shadowColor);
+        p.Set(U.LightVP, lightViewProj);
+        p.Set(U.ShadowStrength, shadows && sun != null ? MathUtil.Clamp01(sun.shadowStrength) : 0f);
+        p.Set(U.NormalOffset, size / ShadowMapSize * 1.5f);
+        look.Apply(p);
+        lastEmission = new Engine.Color(-1, -1, -1, -1);
+    }
+
+    private ShaderProgram BillboardProgram(int flags)
+    {
+        var p = billboardShader[look.Flags | flags];
+        look.Apply(p);
+        return p;
     }
 
     /// <summary>Draws every batch of a list; the lit shader also gets each batch's emission.</summary>
-    private void DrawBatches(GpuShader shader, InstanceBatches batches, bool shadowPass, bool transparentPass = false)
+    private void DrawBatches(ShaderProgram shader, InstanceBatches batches, bool shadowPass, bool transparentPass = false)
     {
         var order = batches.DrawOrder();
         bool blendingSet = false;
@@ -393,14 +362,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                     Rlgl.DisableDepthMask();
                     blendingSet = true;
                 }
-                shader.SetDiffuse(GlMath.ToRaylib(b.Color));
+                shader.Gpu.SetDiffuse(GlMath.ToRaylib(b.Color));
                 if (b.Emission != lastEmission)
                 {
-                    shader.Set(uEmission, b.Emission);
+                    shader.Set(U.Emission, b.Emission);
                     lastEmission = b.Emission;
                 }
             }
-            DrawInstanced(shader, b.Mesh, b.Transforms, b.Count);
+            DrawInstanced(shader.Gpu, b.Mesh, b.Transforms, b.Count);
             if (shadowPass) Stats.ShadowDrawCalls++;
         }
         if (blendingSet) Rlgl.EnableDepthMask();
@@ -415,10 +384,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Stats.DrawCalls++;
     }
 
-    private void DrawOutlines()
+    private void DrawOutlines(ShaderProgram p)
     {
         if (outlines.Count == 0) return;
-        lit.Set(uUnlit, 1);
+        p.Set(U.Unlit, 1);
         Rlgl.SetCullFace(0);
         for (int i = 0; i < outlines.Count; i++)
         {
@@ -428,35 +397,32 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             var center = (e.Min + e.Max) * 0.5f;
             var half = (e.Max - e.Min) * 0.5f;
             var grow = new Vector3(Grow(half.X, b.Extra), Grow(half.Y, b.Extra), Grow(half.Z, b.Extra));
-            lit.Set(uHullCenter, center);
-            lit.Set(uHullScale, grow);
-            lit.SetDiffuse(GlMath.ToRaylib(b.Color));
-            DrawInstanced(lit, b.Mesh, b.Transforms, b.Count);
+            p.Set(U.HullCenter, center);
+            p.Set(U.HullScale, grow);
+            p.Gpu.SetDiffuse(GlMath.ToRaylib(b.Color));
+            DrawInstanced(p.Gpu, b.Mesh, b.Transforms, b.Count);
         }
         Rlgl.SetCullFace(1);
-        lit.Set(uUnlit, 0);
-        lit.Set(uHullScale, Vector3.One);
-        lit.Set(uHullCenter, Vector3.Zero);
+        p.Set(U.Unlit, 0);
+        p.Set(U.HullScale, Vector3.One);
+        p.Set(U.HullCenter, Vector3.Zero);
     }
 
     private static float Grow(float half, float width) => half > 1e-4f ? (half + width) / half : 1f;
-
-    private static Vector4 FogParams(RenderSettings s) =>
-        new(s.fogStart, s.fogEnd, s.fog ? (float)s.fogMode : 0f, MathF.Max(0f, s.fogDensity));
 
     private void DrawWater(Runtime rt, RenderSettings s, Light sun, Vector3 camPos, in Frustum frustum)
     {
         var list = rt.Registry<WaterSurface>();
         if (list.Count == 0) return;
+        var p = water[look.Flags];
         var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
         var lightColor = sun != null ? sun.color * sun.intensity : Engine.Color.Black;
-        water.Set(wTime, (float)(rt.Time.RealTime % 10000.0));
-        water.Set(wLightDir, lightDir);
-        water.Set(wLightColor, lightColor);
-        water.Set(wAmbient, s.ambientColor);
-        water.Set(wViewPos, camPos);
-        water.Set(wFogColor, s.fogColor);
-        water.Set(wFogParams, FogParams(s));
+        p.Set(U.Time, (float)(rt.Time.RealTime % 10000.0));
+        p.Set(U.LightDir, lightDir);
+        p.Set(U.LightColor, lightColor);
+        p.Set(U.AmbientSky, s.ambientColor);
+        p.Set(U.ViewPos, camPos);
+        look.Apply(p);
         Rlgl.DisableDepthMask();
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
         for (int i = 0; i < list.Count; i++)
@@ -467,14 +433,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Frustum.TransformBounds(new Vector3(-0.5f, -ws.waveHeight, -0.5f), new Vector3(0.5f, ws.waveHeight, 0.5f), world, out var min, out var max);
             if (!frustum.Intersects(min, max)) continue;
             bool animated = ws.animated && s.waterDetail;
-            water.Set(wWave, animated ? ws.waveHeight : 0f);
-            water.SetRgba(wShallow, ws.shallowColor);
-            water.SetRgba(wDeep, ws.deepColor);
-            water.Set(wAnimated, animated ? 1 : 0);
+            p.Set(U.Wave, animated ? ws.waveHeight : 0f);
+            p.SetRgba(U.Shallow, ws.shallowColor);
+            p.SetRgba(U.Deep, ws.deepColor);
+            p.Set(U.Animated, animated ? 1 : 0);
             one[0] = Matrix4x4.Transpose(world);
-            fixed (Matrix4x4* p = one)
+            fixed (Matrix4x4* m = one)
             {
-                Raylib.DrawMeshInstanced(meshes[waterMesh].Mesh, water.Material, p, 1);
+                Raylib.DrawMeshInstanced(meshes[waterMesh].Mesh, p.Gpu.Material, m, 1);
             }
             Stats.DrawCalls++;
         }
@@ -482,21 +448,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>Fills what the opaque pass left uncovered with the sky, at the far plane, so covered pixels cost nothing.</summary>
-    private void DrawSky(RenderSettings s, Light sun, in Matrix4x4 view, in Matrix4x4 proj, int w, int h)
+    private void DrawSky(RenderSettings s, Light sun, in Matrix4x4 view, in Matrix4x4 proj)
     {
+        var p = sky[look.Flags];
         Matrix4x4.Invert(view * proj, out var inv);
-        sky.Set(sInvViewProj, inv);
-        sky.Set(sViewSize, new Vector2(w, h));
-        sky.Set(sTop, s.skyTop);
-        sky.Set(sHorizon, s.skyHorizon);
-        sky.Set(sBottom, s.skyBottom);
-        sky.Set(sSunDir, sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY);
-        sky.Set(sSunColor, sun != null ? sun.color * sun.intensity : Color.Black);
+        p.Set(U.InvViewProj, inv);
+        p.Set(U.SkyTop, s.skyTop);
+        p.Set(U.SkyHorizon, s.skyHorizon);
+        p.Set(U.SkyBottom, s.skyBottom);
+        p.Set(U.SunDir, sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY);
+        p.Set(U.SunColor, sun != null ? sun.color * sun.intensity : Color.Black);
+        look.Apply(p);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(sky.Shader);
+        Raylib.BeginShaderMode(p.Gpu.Shader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         const float z = 0.99999f;
@@ -507,8 +472,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
-        Rlgl.SetMatrixProjection(GlMath.ToRaylib(proj));
-        Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
         Stats.DrawCalls++;
     }
 
@@ -556,20 +519,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var view = Matrix4x4.CreateLookAtLeftHanded(eye, center, Vector3.UnitY);
         var proj = GlMath.Perspective(fovDegrees * MathUtil.Deg2Rad, aspect, dist * 0.05f, dist * 4f);
         Begin3D(view, proj);
-        lit.Set(uLightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
-        lit.Set(uLightColor, new Engine.Color(0.78f, 0.74f, 0.68f));
-        lit.Set(uAmbientSky, new Engine.Color(0.62f, 0.64f, 0.70f));
-        lit.Set(uAmbientGround, new Engine.Color(0.40f, 0.36f, 0.34f));
-        lit.Set(uViewPos, eye);
-        lit.Set(uFogParams, Vector3.Zero);
-        lit.Set(uShadowParams, Vector3.Zero);
+        var p = StageProgram(new Engine.Color(0.78f, 0.74f, 0.68f), new Engine.Color(0.62f, 0.64f, 0.70f), new Engine.Color(0.40f, 0.36f, 0.34f), eye);
         for (int i = 0; i < live.Count; i++)
         {
             var (h, world, color, emission) = live[i];
-            lit.SetDiffuse(GlMath.ToRaylib(color));
-            lit.Set(uEmission, emission);
+            p.Gpu.SetDiffuse(GlMath.ToRaylib(color));
+            p.Set(U.Emission, emission);
             liveOne[0] = Matrix4x4.Transpose(world);
-            DrawInstanced(lit, h, liveOne, 1);
+            DrawInstanced(p.Gpu, h, liveOne, 1);
             Stats.DrawCalls++;
         }
         lastEmission = new Engine.Color(-1, -1, -1, -1);
@@ -578,6 +535,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     private readonly Matrix4x4[] liveOne = new Matrix4x4[1];
+
+    /// <summary>The lit shader without shadows, fog or grading, lit from the upper left: the icon stage.</summary>
+    private ShaderProgram StageProgram(Engine.Color lightColor, Engine.Color ambientSky, Engine.Color ambientGround, Vector3 eye)
+    {
+        var p = lit[0];
+        p.Set(U.LightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
+        p.Set(U.LightColor, lightColor);
+        p.Set(U.AmbientSky, ambientSky);
+        p.Set(U.AmbientGround, ambientGround);
+        p.Set(U.ViewPos, eye);
+        p.Set(U.FogLinear, Vector2.Zero);
+        p.Set(U.ShadowStrength, 0f);
+        return p;
+    }
 
     private static bool IsUnder(Engine.Transform t, Engine.Transform root)
     {
@@ -621,13 +592,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Begin3D(view, proj);
         var stage = new RenderSettings { fog = false, ambientColor = new Engine.Color(0.62f, 0.64f, 0.70f), ambientGroundColor = new Engine.Color(0.40f, 0.36f, 0.34f) };
-        lit.Set(uLightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
-        lit.Set(uLightColor, new Engine.Color(0.75f, 0.72f, 0.66f));
-        lit.Set(uAmbientSky, stage.ambientColor);
-        lit.Set(uAmbientGround, stage.ambientGroundColor);
-        lit.Set(uViewPos, eye);
-        lit.Set(uFogParams, Vector3.Zero);
-        lit.Set(uShadowParams, Vector3.Zero);
+        var p = StageProgram(new Engine.Color(0.75f, 0.72f, 0.66f), stage.ambientColor, stage.ambientGroundColor, eye);
         var one = new Matrix4x4[1];
         for (int i = 0; i < model.nodes.Count; i++)
         {
@@ -635,10 +600,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             if (part == null || part.shape == MeshShape.None) continue;
             int h = meshes.Get(part);
             if (h < 0) continue;
-            lit.SetDiffuse(GlMath.ToRaylib(part.color));
-            lit.Set(uEmission, part.emission);
+            p.Gpu.SetDiffuse(GlMath.ToRaylib(part.color));
+            p.Set(U.Emission, part.emission);
             one[0] = Matrix4x4.Transpose(worlds[i]);
-            DrawInstanced(lit, h, one, 1);
+            DrawInstanced(p.Gpu, h, one, 1);
         }
         lastEmission = new Engine.Color(-1, -1, -1, -1);
         End3D();
@@ -647,25 +612,46 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     // ---- targets ----
 
-    private void EnsureSceneTarget(int w, int h, bool fullSize)
+    private void EnsureSceneTarget(int w, int h)
     {
-        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
-        {
-            if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-            sceneTarget = Raylib.LoadRenderTexture(w, h);
-            scenePoint = null;
-        }
-        if (scenePoint == fullSize) return;
-        // At full size every pixel samples its texel's centre, where bilinear returns the texel itself;
-        // point sampling gives the same picture and takes the software rasteriser's cheaper path.
-        Raylib.SetTextureFilter(sceneTarget.Texture, fullSize ? TextureFilter.Point : TextureFilter.Bilinear);
-        scenePoint = fullSize;
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
     private const uint GlDepthBufferBit = 0x100;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
+
+    private const int GlTexture2D = 0x0DE1, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601,
+        GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToBorder = 0x812D, GlTextureBorderColor = 0x1004,
+        GlTextureCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlTextureCompareFunc = 0x884D, GlLequal = 0x0203;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(int target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameterfv")]
+    private static extern void GlTexParameterfv(int target, int name, float* value);
+
+    /// <summary>Makes the depth texture answer depth comparisons, filtered between texels, with everything outside it lit.</summary>
+    private static void SetShadowCompare(uint texture)
+    {
+        GlBindTexture(GlTexture2D, texture);
+        GlTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+        GlTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        GlTexParameteri(GlTexture2D, GlTextureWrapS, GlClampToBorder);
+        GlTexParameteri(GlTexture2D, GlTextureWrapT, GlClampToBorder);
+        float* border = stackalloc float[4] { 1f, 1f, 1f, 1f };
+        GlTexParameterfv(GlTexture2D, GlTextureBorderColor, border);
+        GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        GlBindTexture(GlTexture2D, 0);
+    }
 
     private static void ClearDepth()
     {
@@ -684,6 +670,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         t.Depth.Width = size;
         t.Depth.Height = size;
         t.Depth.Mipmaps = 1;
+        SetShadowCompare(t.Depth.Id);
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = Rlgl.FramebufferComplete(t.Id);
         Rlgl.DisableFramebuffer();
@@ -707,6 +694,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         depth.Dispose();
         water.Dispose();
         sky.Dispose();
-        post.Dispose();
+        billboardShader.Dispose();
     }
 }
