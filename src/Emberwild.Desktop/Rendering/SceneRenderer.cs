@@ -18,8 +18,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private const int ShadowSlot = 10;
 
     private readonly MeshCache meshes = new();
-    private readonly InstanceBatches opaque = new();
-    private readonly InstanceBatches casters = new();
+    // Opaque parts and shadow casters go into one world-space buffer each; see MergedMesh for why.
+    private readonly MergedMesh opaque = new(shaded: true);
+    private readonly MergedMesh casters = new(shaded: false);
+    private readonly InstanceBatches blended = new();
+    private OpaquePart[] parts = new OpaquePart[256];
+    private long[] partKeys = new long[256];
+    private int[] partOrder = new int[256];
+    private int partCount;
     private readonly InstanceBatches outlines = new();
     private readonly List<MeshRenderer> outlineScratch = new();
     private readonly ShaderVariants lit;
@@ -56,7 +62,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             p.Set(U.HullCenter, Vector3.Zero);
             p.Set(U.Unlit, 0);
         });
-        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
+        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         water = new ShaderVariants("water", ShaderSources.WaterVertex.Replace(ShaderSources.Version, ""), ShaderSources.WaterFragment, instanced: true);
         sky = new ShaderVariants("sky", ShaderSources.SkyVertex.Replace(ShaderSources.Version, ""), ShaderSources.SkyFragment, instanced: false);
         billboardShader = new ShaderVariants("billboard", ShaderSources.ScreenVertex.Replace(ShaderSources.Version, ""), ShaderSources.BillboardFragment, instanced: false);
@@ -123,7 +129,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         PassProfiler.BeginFrame();
-        Collect(rt, frustum, shadows, lightFrustum, camPos);
+        Collect(rt, frustum, shadows, lightFrustum, camPos, sun != null ? sun.Direction : -Vector3.UnitY);
         // The outline highlight is the renderer's one extra feature; the low quality setup switches it off.
         if (settings.renderFeatures) CollectOutlines(rt, frustum);
         else outlines.Clear();
@@ -138,7 +144,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
             Begin3D(lightView, lightProj);
             Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
-            DrawBatches(depth, casters, shadowPass: true);
+            if (casters.Draw(depth.Gpu.Material))
+            {
+                Stats.DrawCalls++;
+                Stats.ShadowDrawCalls++;
+            }
             Rlgl.SetCullFace(1);
             End3D();
             Raylib.EndTextureMode();
@@ -150,8 +160,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         // Depth only: the sky pass paints every pixel the opaque pass leaves, so clearing colour is wasted fill.
         ClearDepth();
         Begin3D(view, proj);
-        var litProgram = lit[look.Flags | (shadows ? ShaderVariants.Shadows : 0)];
-        SetFrameUniforms(litProgram, settings, sun, camPos, shadows, lightView * lightProj, size: MathF.Max(5f, settings.shadowDistance));
+        int litFlags = look.Flags | (shadows ? ShaderVariants.Shadows : 0);
+        var mergedProgram = lit[litFlags | ShaderVariants.Merged];
+        float shadowSize = MathF.Max(5f, settings.shadowDistance);
+        SetFrameUniforms(mergedProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowSize);
+        // Transparent parts and outlines stay instanced (few, and drawn in their own order).
+        var litProgram = lit[litFlags];
+        if (blended.Count > 0 || outlines.Count > 0) SetFrameUniforms(litProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowSize);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -160,7 +175,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         PassProfiler.Mark("clear");
-        DrawBatches(litProgram, opaque, shadowPass: false, transparentPass: false);
+        mergedProgram.Gpu.SetDiffuse(new Raylib_cs.Color(255, 255, 255, 255));
+        if (opaque.Draw(mergedProgram.Gpu.Material)) Stats.DrawCalls++;
         PassProfiler.Mark("opaque");
         DrawOutlines(litProgram);
         PassProfiler.Mark("outlines");
@@ -168,7 +184,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         PassProfiler.Mark("sky");
         DrawWater(rt, settings, sun, camPos, frustum);
         PassProfiler.Mark("water");
-        DrawBatches(litProgram, opaque, shadowPass: false, transparentPass: true);
+        DrawBatches(litProgram, blended);
         PassProfiler.Mark("transparent");
         Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats,
             BillboardProgram(0), BillboardProgram(ShaderVariants.Added));
@@ -200,6 +216,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             PassProfiler.Tally("casters", Stats.ShadowCasters);
             PassProfiler.Tally("scene calls", Stats.DrawCalls);
             PassProfiler.Tally("shadow calls", Stats.ShadowDrawCalls);
+            PassProfiler.Tally("lit vertices", opaque.VertexCount);
+            PassProfiler.Tally("caster vertices", casters.VertexCount);
         }
     }
 
@@ -234,10 +252,23 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     // ---- gathering ----
 
-    private void Collect(Runtime rt, in Frustum frustum, bool shadows, in Frustum lightFrustum, Vector3 camPos)
+    private struct OpaquePart
+    {
+        public int Mesh;
+        public Matrix4x4 World;
+        public Color Color, Emission;
+    }
+
+    private void Collect(Runtime rt, in Frustum frustum, bool shadows, in Frustum lightFrustum, Vector3 camPos, Vector3 lightDirection)
     {
         opaque.Clear();
         casters.Clear();
+        blended.Clear();
+        // Faces are stored so that, seen from the front, their winding's cross product points away from the eye.
+        opaque.CullFrom(camPos, 1f);
+        // The shadow map takes the faces turned away from the sun (no acne on lit faces).
+        casters.CullAlong(lightDirection, -1f);
+        partCount = 0;
         var list = rt.Registry<MeshRenderer>();
         for (int i = 0; i < list.Count; i++)
         {
@@ -255,9 +286,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                 var color = part.color * r.tint;
                 var emission = part.emission + r.emission;
                 bool transparent = part.transparent || color.A < 0.999f;
-                float dist = transparent ? Vector3.DistanceSquared((min + max) * 0.5f, camPos) : 0f;
-                var size = max - min;
-                opaque.Add(h, color, emission, transparent, world, dist, extent: MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+                if (transparent)
+                {
+                    blended.Add(h, color, emission, true, world, Vector3.DistanceSquared((min + max) * 0.5f, camPos));
+                }
+                else
+                {
+                    var size = max - min;
+                    AddOpaque(h, world, color, emission, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+                }
                 Stats.VisibleRenderers++;
                 Stats.Triangles += e.Triangles;
             }
@@ -267,10 +304,34 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             }
             if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max))
             {
-                casters.Add(h, Engine.Color.White, Engine.Color.Black, false, world);
+                casters.Add(e, world, Engine.Color.White, Engine.Color.Black);
                 Stats.ShadowCasters++;
             }
         }
+        // Smaller shapes first: trees, rocks and people mostly stand in front of the ground and the large
+        // pieces they stand on, so drawn first they fill the depth buffer and the hidden ground pixels fail
+        // the depth test before shading. The index breaks ties, so coplanar faces keep a steady order.
+        Array.Sort(partKeys, partOrder, 0, partCount);
+        for (int n = 0; n < partCount; n++)
+        {
+            ref var p = ref parts[partOrder[n]];
+            opaque.Add(meshes[p.Mesh], p.World, p.Color, p.Emission);
+        }
+    }
+
+    private void AddOpaque(int mesh, in Matrix4x4 world, Color color, Color emission, float extent)
+    {
+        if (partCount == parts.Length)
+        {
+            Array.Resize(ref parts, partCount * 2);
+            Array.Resize(ref partKeys, partCount * 2);
+            Array.Resize(ref partOrder, partCount * 2);
+        }
+        parts[partCount] = new OpaquePart { Mesh = mesh, World = world, Color = color, Emission = emission };
+        // A non-negative float's bits sort like the float.
+        partKeys[partCount] = (long)BitConverter.SingleToInt32Bits(MathF.Max(0f, extent)) << 32 | (uint)partCount;
+        partOrder[partCount] = partCount;
+        partCount++;
     }
 
     private void CollectOutlines(Runtime rt, in Frustum frustum)
@@ -346,33 +407,25 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         return p;
     }
 
-    /// <summary>Draws every batch of a list; the lit shader also gets each batch's emission.</summary>
-    private void DrawBatches(ShaderProgram shader, InstanceBatches batches, bool shadowPass, bool transparentPass = false)
+    /// <summary>Draws the transparent batches far to near, blended over the scene without writing depth.</summary>
+    private void DrawBatches(ShaderProgram shader, InstanceBatches batches)
     {
+        if (batches.Count == 0) return;
         var order = batches.DrawOrder();
-        bool blendingSet = false;
+        Rlgl.DisableDepthMask();
         for (int n = 0; n < order.Length; n++)
         {
             var b = batches[order[n]];
-            if (b.Count == 0 || (!shadowPass && b.Transparent != transparentPass)) continue;
-            if (!shadowPass)
+            if (b.Count == 0) continue;
+            shader.Gpu.SetDiffuse(GlMath.ToRaylib(b.Color));
+            if (b.Emission != lastEmission)
             {
-                if (b.Transparent && !blendingSet)
-                {
-                    Rlgl.DisableDepthMask();
-                    blendingSet = true;
-                }
-                shader.Gpu.SetDiffuse(GlMath.ToRaylib(b.Color));
-                if (b.Emission != lastEmission)
-                {
-                    shader.Set(U.Emission, b.Emission);
-                    lastEmission = b.Emission;
-                }
+                shader.Set(U.Emission, b.Emission);
+                lastEmission = b.Emission;
             }
             DrawInstanced(shader.Gpu, b.Mesh, b.Transforms, b.Count);
-            if (shadowPass) Stats.ShadowDrawCalls++;
         }
-        if (blendingSet) Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawInstanced(GpuShader shader, int mesh, Matrix4x4[] transforms, int count)
@@ -536,6 +589,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     private readonly Matrix4x4[] liveOne = new Matrix4x4[1];
 
+    private static readonly FrameLook StageLook = FrameLook.Of(new RenderSettings { fog = false, postWeight = 0f }, 1, 1);
+
     /// <summary>The lit shader without shadows, fog or grading, lit from the upper left: the icon stage.</summary>
     private ShaderProgram StageProgram(Engine.Color lightColor, Engine.Color ambientSky, Engine.Color ambientGround, Vector3 eye)
     {
@@ -545,8 +600,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         p.Set(U.AmbientSky, ambientSky);
         p.Set(U.AmbientGround, ambientGround);
         p.Set(U.ViewPos, eye);
-        p.Set(U.FogLinear, Vector2.Zero);
         p.Set(U.ShadowStrength, 0f);
+        StageLook.Apply(p);
         return p;
     }
 
@@ -690,6 +745,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         sceneTarget = default;
         shadowTarget = default;
         meshes.Dispose();
+        opaque.Dispose();
+        casters.Dispose();
         lit.Dispose();
         depth.Dispose();
         water.Dispose();

@@ -16,14 +16,34 @@ internal static class ShaderSources
     }
 
     /// <summary>
-    /// Fog and colour grading shared by the scene's shaders (GRADE, FOG_EXP switch them). Grading is affine
-    /// in the colour, so grading each layer before blending gives what grading the blended picture would.
+    /// The colour grading as one affine map, put before the vertex and fragment stages of the scene's shaders.
+    /// Exposure, saturation, contrast, the colour filter and the fade-in weight are folded into it on the
+    /// CPU (identity when grading is off). Being affine, it can grade each layer before blending, and a lit
+    /// face's colours per vertex, with the same result as grading the finished picture.
     /// </summary>
+    public const string ColorMatrix = """
+        uniform vec3 gradeR;
+        uniform vec3 gradeG;
+        uniform vec3 gradeB;
+        uniform vec3 gradeT;
+        vec3 gradeColor(vec3 c)
+        {
+            return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeT;
+        }
+        // Light added on top (additive blending) takes the map without its offset.
+        vec3 gradeAddedColor(vec3 c)
+        {
+            return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c));
+        }
+        """;
+
+    /// <summary>Fog, the vignette (with GRADE) and whole-pixel grading, put before the scene's fragment stages.</summary>
     public const string FogAndGrade = """
         // Linear: fogLinear = (1 / (end - start), -start / (end - start)), zero when fog is off.
         // Exponential: fogExp = (density, 1 for the squared mode).
         uniform vec2 fogLinear;
         uniform vec2 fogExp;
+        // Already graded.
         uniform vec3 fogColor;
         float fogAmount(float d)
         {
@@ -37,37 +57,25 @@ internal static class ShaderSources
         }
 
         #ifdef GRADE
-        // Rows of the colour matrix (exposure, saturation, contrast and filter folded together), its offset,
-        // the vignette's strength, 1 / the target size and the fade-in weight.
-        uniform vec3 gradeR;
-        uniform vec3 gradeG;
-        uniform vec3 gradeB;
-        uniform vec3 gradeT;
+        // Strength (times the fade-in weight) and 1 / the target size.
         uniform float vignette;
         uniform vec2 invViewSize;
-        uniform float gradeWeight;
         float vignetteAt()
         {
             vec2 uv = gl_FragCoord.xy * invViewSize - 0.5;
             return 1.0 - vignette * smoothstep(0.25, 0.75, length(uv * vec2(1.0, 0.8)) * 1.15);
         }
-        vec3 grade(vec3 c)
-        {
-            // Clipped first, as a picture stored in eight bits per channel and graded afterwards would be.
-            c = clamp(c, 0.0, 1.0);
-            vec3 g = vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeT;
-            return mix(c, clamp(g * vignetteAt(), 0.0, 1.0), gradeWeight);
-        }
-        // Light added on top (additive blending) takes the colour matrix without its offset.
-        vec3 gradeAdded(vec3 c)
-        {
-            vec3 g = vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c));
-            return mix(c, g * vignetteAt(), gradeWeight);
-        }
         #else
-        vec3 grade(vec3 c) { return c; }
-        vec3 gradeAdded(vec3 c) { return c; }
+        float vignetteAt() { return 1.0; }
         #endif
+        // The graded colours of black and white: clipping a graded colour to them is clipping the colour
+        // before grading (exactly so while saturation is 1), as a picture stored in eight bits per channel
+        // and graded afterwards would be.
+        uniform vec3 gradeLo;
+        uniform vec3 gradeHi;
+        vec3 finish(vec3 g) { return clamp(g, gradeLo, gradeHi) * vignetteAt(); }
+        vec3 grade(vec3 c) { return finish(gradeColor(c)); }
+        vec3 gradeAdded(vec3 c) { return gradeAddedColor(c) * vignetteAt(); }
         """;
 
     /// <summary>
@@ -77,7 +85,13 @@ internal static class ShaderSources
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        #ifdef MERGED
+        // Already in world space, with each part's colour and emission (in the tangent slot) per vertex.
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        #else
         layout(location = 12) in mat4 instanceTransform;
+        #endif
 
         uniform mat4 mvp;
         uniform mat4 lightVP;
@@ -95,8 +109,9 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform int unlit;
 
+        // Graded colours of the face in full light and in full shadow.
         out vec3 fragLit;
-        out vec3 fragShade;
+        out vec3 fragShadowed;
         out vec3 fragEye;
         #ifdef SHADOWS
         out vec3 fragLightPos;
@@ -104,19 +119,27 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef MERGED
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
+            vec3 base = vertexColor.rgb;
+            vec3 glow = vertexTangent.rgb;
+        #else
             vec3 p = hullCenter + (vertexPosition - hullCenter) * hullScale;
             vec4 world = instanceTransform * vec4(p, 1.0);
             // The cofactor matrix is the inverse transpose times the determinant: right for any scale.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             vec3 n = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
+            vec3 base = colDiffuse.rgb;
+            vec3 glow = emission;
+        #endif
             fragEye = world.xyz - viewPos;
             gl_Position = mvp * world;
-            vec3 base = colDiffuse.rgb;
             if (unlit == 1)
             {
-                fragLit = base;
-                fragShade = vec3(0.0);
+                fragLit = gradeColor(base);
+                fragShadowed = fragLit;
         #ifdef SHADOWS
                 fragLightPos = vec3(0.5, 0.5, 0.0);
         #endif
@@ -128,10 +151,12 @@ internal static class ShaderSources
             vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             // A little wrap keeps the unlit sides of low-poly shapes from going flat.
             float wrap = max(d * 0.5 + 0.5, 0.0) * 0.12;
-            fragLit = base * (hemi + lightColor * (ndl + wrap)) + emission;
-            // What a full shadow takes away: the direct sunlight, less the share that returns in the shadow
+            vec3 lit = base * (hemi + lightColor * (ndl + wrap)) + glow;
+            // A full shadow takes away the direct sunlight, less the share that returns in the shadow
             // colour, so shade reads tinted rather than grey.
-            fragShade = base * ndl * shadowStrength * (lightColor - shadowColor * (length(lightColor) * 0.261));
+            vec3 shade = base * ndl * shadowStrength * (lightColor - shadowColor * (length(lightColor) * 0.261));
+            fragLit = gradeColor(lit);
+            fragShadowed = gradeColor(lit - shade);
         #ifdef SHADOWS
             // The light's projection is orthographic, so the map coordinate is linear across the face.
             vec3 lp = (lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
@@ -143,7 +168,7 @@ internal static class ShaderSources
 
     public const string LitFragment = """
         in vec3 fragLit;
-        in vec3 fragShade;
+        in vec3 fragShadowed;
         in vec3 fragEye;
         #ifdef SHADOWS
         in vec3 fragLightPos;
@@ -160,22 +185,25 @@ internal static class ShaderSources
             vec3 c = fragLit;
         #ifdef SHADOWS
             // Past the far end of the light's box counts as lit (clamped here: a per-vertex clamp would bend large faces).
-            c -= fragShade * (1.0 - texture(shadowMap, vec3(fragLightPos.xy, min(fragLightPos.z, 1.0))));
+            c = mix(fragShadowed, fragLit, texture(shadowMap, vec3(fragLightPos.xy, min(fragLightPos.z, 1.0))));
         #endif
-            c = mix(c, fogColor, fogAmount(length(fragEye)));
-            finalColor = vec4(grade(c), colDiffuse.a);
+            c = finish(mix(c, fogColor, fogAmount(length(fragEye))));
+        #ifdef MERGED
+            finalColor = vec4(c, 1.0);
+        #else
+            finalColor = vec4(c, colDiffuse.a);
+        #endif
         }
         """;
 
-    /// <summary>Depth-only pass into the shadow map (the target has no colour attachment).</summary>
+    /// <summary>Depth-only pass into the shadow map (the target has no colour attachment); the casters come in world space.</summary>
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -236,8 +264,8 @@ internal static class ShaderSources
             float specular = animated == 1 ? pow(max(dot(n, h), 0.0), 80.0) * 0.9 : 0.0;
             vec3 c = base.rgb * (ambientSky * 0.9 + lightColor * ndl * 0.6) + lightColor * specular + ambientSky * fres * 0.35;
             float a = clamp(base.a + fres * 0.2 + specular, 0.0, 1.0);
-            c = mix(c, fogColor, fogAmount(length(fragPos - viewPos)));
-            finalColor = vec4(grade(c), a);
+            c = finish(mix(gradeColor(c), fogColor, fogAmount(length(fragPos - viewPos))));
+            finalColor = vec4(c, a);
         }
         """;
 

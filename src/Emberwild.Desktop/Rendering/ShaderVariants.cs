@@ -8,16 +8,16 @@ internal static class U
     public const int LightVP = 0, HullCenter = 1, HullScale = 2, NormalOffset = 3, Emission = 4, LightDir = 5, LightColor = 6,
         AmbientSky = 7, AmbientGround = 8, ViewPos = 9, ShadowColor = 10, ShadowStrength = 11, Unlit = 12, ShadowMap = 13,
         FogLinear = 14, FogExp = 15, FogColor = 16, GradeR = 17, GradeG = 18, GradeB = 19, GradeT = 20, Vignette = 21,
-        InvViewSize = 22, GradeWeight = 23, Time = 24, Wave = 25, Shallow = 26, Deep = 27, Animated = 28,
-        InvViewProj = 29, SkyTop = 30, SkyHorizon = 31, SkyBottom = 32, SunDir = 33, SunColor = 34;
+        InvViewSize = 22, GradeLo = 23, Time = 24, Wave = 25, Shallow = 26, Deep = 27, Animated = 28,
+        InvViewProj = 29, SkyTop = 30, SkyHorizon = 31, SkyBottom = 32, SunDir = 33, SunColor = 34, GradeHi = 35;
 
     public static readonly string[] Names =
     {
         "lightVP", "hullCenter", "hullScale", "shadowNormalOffset", "emission", "lightDir", "lightColor",
         "ambientSky", "ambientGround", "viewPos", "shadowColor", "shadowStrength", "unlit", "shadowMap",
         "fogLinear", "fogExp", "fogColor", "gradeR", "gradeG", "gradeB", "gradeT", "vignette",
-        "invViewSize", "gradeWeight", "time", "waveHeight", "shallowColor", "deepColor", "animated",
-        "invViewProj", "skyTop", "skyHorizon", "skyBottom", "sunDir", "sunColor",
+        "invViewSize", "gradeLo", "time", "waveHeight", "shallowColor", "deepColor", "animated",
+        "invViewProj", "skyTop", "skyHorizon", "skyBottom", "sunDir", "sunColor", "gradeHi",
     };
 }
 
@@ -49,12 +49,13 @@ internal sealed class ShaderProgram : IDisposable
 /// <summary>A shader compiled on first use for each combination of its switches (#define lines).</summary>
 internal sealed class ShaderVariants : IDisposable
 {
-    public const int Shadows = 1, FogExp = 2, Grade = 4, Added = 8;
-    private static readonly string[] FlagNames = { "SHADOWS", "FOG_EXP", "GRADE", "ADDED" };
+    /// <summary>Merged takes world-space vertices with colours instead of instance matrices (see <see cref="MergedMesh"/>).</summary>
+    public const int Shadows = 1, FogExp = 2, Grade = 4, Added = 8, Merged = 16;
+    private static readonly string[] FlagNames = { "SHADOWS", "FOG_EXP", "GRADE", "ADDED", "MERGED" };
 
     private readonly string name, vertex, fragment;
     private readonly bool instanced;
-    private readonly ShaderProgram[] programs = new ShaderProgram[16];
+    private readonly ShaderProgram[] programs = new ShaderProgram[32];
     private readonly Action<ShaderProgram> setUp;
 
     /// <param name="vertex">Vertex source without its version line.</param>
@@ -69,15 +70,15 @@ internal sealed class ShaderVariants : IDisposable
         this.setUp = setUp;
     }
 
-    public ShaderProgram this[int flags] => programs[flags & 15] ?? Build(flags & 15);
+    public ShaderProgram this[int flags] => programs[flags & 31] ?? Build(flags & 31);
 
     private ShaderProgram Build(int flags)
     {
         var defines = new List<string>();
         for (int i = 0; i < FlagNames.Length; i++) if ((flags & (1 << i)) != 0) defines.Add(FlagNames[i]);
         var arr = defines.ToArray();
-        var p = new ShaderProgram(name, ShaderSources.WithDefines(vertex, arr),
-            ShaderSources.WithDefines(ShaderSources.FogAndGrade + "\n" + fragment, arr), instanced);
+        var p = new ShaderProgram(name, ShaderSources.WithDefines(ShaderSources.ColorMatrix + "\n" + vertex, arr),
+            ShaderSources.WithDefines(ShaderSources.ColorMatrix + "\n" + ShaderSources.FogAndGrade + "\n" + fragment, arr), instanced && (flags & Merged) == 0);
         setUp?.Invoke(p);
         programs[flags] = p;
         return p;
@@ -98,14 +99,15 @@ internal struct FrameLook
 {
     public int Flags;
     public Vector2 FogLinear, FogExp;
-    public Emberwild.Engine.Color FogColor;
-    public Vector3 GradeR, GradeG, GradeB, GradeT;
-    public float Vignette, Weight;
+    /// <summary>The fog colour already graded (fog is mixed in after grading).</summary>
+    public Vector3 FogColor;
+    public Vector3 GradeR, GradeG, GradeB, GradeT, GradeLo, GradeHi;
+    public float Vignette;
     public Vector2 InvViewSize;
 
     public static FrameLook Of(Emberwild.Engine.RenderSettings s, int width, int height)
     {
-        var look = new FrameLook { FogColor = s.fogColor, InvViewSize = new Vector2(1f / width, 1f / height) };
+        var look = new FrameLook { InvViewSize = new Vector2(1f / width, 1f / height) };
         if (s.fog)
         {
             if (s.fogMode == Emberwild.Engine.FogMode.Linear)
@@ -119,30 +121,44 @@ internal struct FrameLook
                 look.FogExp = new Vector2(MathF.Max(0f, s.fogDensity), s.fogMode == Emberwild.Engine.FogMode.ExponentialSquared ? 1f : 0f);
             }
         }
-        look.Weight = Emberwild.Engine.MathUtil.Clamp01(s.postWeight);
-        if (look.Weight > 0.001f)
+        float weight = Emberwild.Engine.MathUtil.Clamp01(s.postWeight);
+        if (weight > 0.001f)
         {
             look.Flags |= ShaderVariants.Grade;
             ColorGrade.Matrix(s.exposure, s.saturation, s.contrast, new Vector3(s.colorFilter.R, s.colorFilter.G, s.colorFilter.B),
                 out look.GradeR, out look.GradeG, out look.GradeB, out look.GradeT);
-            look.Vignette = s.vignette;
+            // Fading in blends the ungraded colour with the graded one: still one affine map.
+            ColorGrade.Fade(weight, ref look.GradeR, ref look.GradeG, ref look.GradeB, ref look.GradeT);
+            look.Vignette = s.vignette * weight;
         }
+        else
+        {
+            look.GradeR = Vector3.UnitX;
+            look.GradeG = Vector3.UnitY;
+            look.GradeB = Vector3.UnitZ;
+        }
+        look.FogColor = look.Graded(Vector3.Clamp(new Vector3(s.fogColor.R, s.fogColor.G, s.fogColor.B), Vector3.Zero, Vector3.One));
+        look.GradeLo = look.GradeT;
+        look.GradeHi = look.Graded(Vector3.One);
         return look;
     }
+
+    public readonly Vector3 Graded(Vector3 c) => new Vector3(Vector3.Dot(GradeR, c), Vector3.Dot(GradeG, c), Vector3.Dot(GradeB, c)) + GradeT;
 
     public readonly void Apply(ShaderProgram p)
     {
         p.Set(U.FogLinear, FogLinear);
         p.Set(U.FogExp, FogExp);
         p.Set(U.FogColor, FogColor);
-        if ((Flags & ShaderVariants.Grade) == 0) return;
         p.Set(U.GradeR, GradeR);
         p.Set(U.GradeG, GradeG);
         p.Set(U.GradeB, GradeB);
         p.Set(U.GradeT, GradeT);
+        p.Set(U.GradeLo, GradeLo);
+        p.Set(U.GradeHi, GradeHi);
+        if ((Flags & ShaderVariants.Grade) == 0) return;
         p.Set(U.Vignette, Vignette);
         p.Set(U.InvViewSize, InvViewSize);
-        p.Set(U.GradeWeight, Weight);
     }
 }
 
@@ -160,5 +176,15 @@ internal static class ColorGrade
         g = (grey + new Vector3(0, saturation, 0)) * (k * filter.Y);
         b = (grey + new Vector3(0, 0, saturation)) * (k * filter.Z);
         t = filter * (0.5f * (1f - contrast));
+    }
+
+    /// <summary>Turns the map into mix(c, M c + t, weight).</summary>
+    public static void Fade(float weight, ref Vector3 r, ref Vector3 g, ref Vector3 b, ref Vector3 t)
+    {
+        float k = 1f - weight;
+        r = r * weight + new Vector3(k, 0, 0);
+        g = g * weight + new Vector3(0, k, 0);
+        b = b * weight + new Vector3(0, 0, k);
+        t *= weight;
     }
 }
