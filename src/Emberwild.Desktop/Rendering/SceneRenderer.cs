@@ -16,6 +16,8 @@ namespace Emberwild.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IFrameRenderer
 {
     private const int ShadowSlot = 10;
+    // Shadows are fitted to what the camera sees between the ground and this high above it (the levels stand on y = 0).
+    private const float ShadowGroundY = -0.5f, ShadowTopY = 5f;
 
     private readonly MeshCache meshes = new();
     // Opaque parts and shadow casters go into one world-space buffer each; see MergedMesh for why.
@@ -51,8 +53,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     /// <summary>Icons rendered from item models, sharing this renderer's meshes and shader.</summary>
     public IconCache Icons { get; }
 
-    /// <param name="shadowMapSize">Shadow map side in texels.</param>
-    public SceneRenderer(int shadowMapSize = 2048)
+    /// <param name="shadowMapSize">Shadow map side in texels; fitted to the view, 1536 gives the game camera about 2 cm texels.</param>
+    public SceneRenderer(int shadowMapSize = 1536)
     {
         ShadowMapSize = shadowMapSize;
         lit = new ShaderVariants("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true, static p =>
@@ -120,11 +122,22 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         bool shadows = settings.shadows && sun != null && sun.shadows && sun.intensity > 0;
         Matrix4x4 lightView = Matrix4x4.Identity, lightProj = Matrix4x4.Identity;
         Frustum lightFrustum = default;
+        float shadowTexel = 0f;
         if (shadows)
         {
-            float size = MathF.Max(5f, settings.shadowDistance);
-            var focus = ShadowFit.Focus(camPos, camera.Transform.Forward, 0f, size * 1.5f);
-            ShadowFit.Compute(focus, sun.Direction, size, ShadowMapSize, size + 30f, out lightView, out lightProj);
+            float reach = MathF.Max(5f, settings.shadowDistance);
+            float tanY = MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            var seen = new ShadowFit.View
+            {
+                Position = camPos,
+                Forward = camera.Transform.Forward,
+                Right = camera.Transform.Right,
+                Up = camera.Transform.Up,
+                TanHalfY = tanY,
+                TanHalfX = tanY * camera.Aspect(screen),
+            };
+            ShadowFit.Fit(seen, sun.Direction, ShadowGroundY, ShadowTopY, reach, ShadowMapSize, out lightView, out lightProj, out var box);
+            shadowTexel = MathF.Max(box.X, box.Y) / ShadowMapSize;
             lightFrustum = Frustum.FromViewProjection(lightView * lightProj, zeroToOneDepth: false);
         }
 
@@ -162,11 +175,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Begin3D(view, proj);
         int litFlags = look.Flags | (shadows ? ShaderVariants.Shadows : 0);
         var mergedProgram = lit[litFlags | ShaderVariants.Merged];
-        float shadowSize = MathF.Max(5f, settings.shadowDistance);
-        SetFrameUniforms(mergedProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowSize);
+        SetFrameUniforms(mergedProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowTexel);
         // Transparent parts and outlines stay instanced (few, and drawn in their own order).
         var litProgram = lit[litFlags];
-        if (blended.Count > 0 || outlines.Count > 0) SetFrameUniforms(litProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowSize);
+        if (blended.Count > 0 || outlines.Count > 0) SetFrameUniforms(litProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowTexel);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -264,6 +276,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         opaque.Clear();
         casters.Clear();
         blended.Clear();
+        // How far a shadow falls per metre of height (towards the ground along the light).
+        var shadowDrop = lightDirection / MathF.Max(0.1f, -lightDirection.Y);
         // Faces are stored so that, seen from the front, their winding's cross product points away from the eye.
         opaque.CullFrom(camPos, 1f);
         // The shadow map takes the faces turned away from the sun (no acne on lit faces).
@@ -302,7 +316,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             {
                 Stats.CulledRenderers++;
             }
-            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max))
+            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max) && ShadowReachesView(frustum, min, max, shadowDrop))
             {
                 casters.Add(e, world, Engine.Color.White, Engine.Color.Black);
                 Stats.ShadowCasters++;
@@ -317,6 +331,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             ref var p = ref parts[partOrder[n]];
             opaque.Add(meshes[p.Mesh], p.World, p.Color, p.Emission);
         }
+    }
+
+    /// <summary>Whether a caster's shadow can fall where the camera looks: its bounds swept along the light down to the ground.</summary>
+    private static bool ShadowReachesView(in Frustum frustum, Vector3 min, Vector3 max, Vector3 drop)
+    {
+        if (drop == Vector3.Zero) return true;
+        var end = drop * MathF.Max(0f, max.Y - ShadowGroundY);
+        return frustum.Intersects(Vector3.Min(min, min + end), Vector3.Max(max, max + end));
     }
 
     private void AddOpaque(int mesh, in Matrix4x4 world, Color color, Color emission, float extent)
@@ -383,7 +405,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.DisableDepthTest();
     }
 
-    private void SetFrameUniforms(ShaderProgram p, RenderSettings s, Light sun, Vector3 camPos, bool shadows, in Matrix4x4 lightViewProj, float size)
+    private void SetFrameUniforms(ShaderProgram p, RenderSettings s, Light sun, Vector3 camPos, bool shadows, in Matrix4x4 lightViewProj, float shadowTexel)
     {
         var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
         var lightColor = sun != null ? sun.color * sun.intensity : Engine.Color.Black;
@@ -395,7 +417,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         p.Set(U.ShadowColor, s.shadowColor);
         p.Set(U.LightVP, lightViewProj);
         p.Set(U.ShadowStrength, shadows && sun != null ? MathUtil.Clamp01(sun.shadowStrength) : 0f);
-        p.Set(U.NormalOffset, size / ShadowMapSize * 1.5f);
+        p.Set(U.NormalOffset, shadowTexel * 1.5f);
         look.Apply(p);
         lastEmission = new Engine.Color(-1, -1, -1, -1);
     }
