@@ -36,7 +36,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private readonly ShaderVariants sky;
     private readonly ShaderVariants billboardShader;
     private readonly BillboardPass billboards;
-    private readonly int waterMesh;
+    // Water grids by cell counts across and along (see WaterGrid).
+    private readonly Dictionary<int, int> waterGrids = new();
     private RenderTexture2D sceneTarget;
     private RenderTexture2D shadowTarget;
     private bool disposed;
@@ -68,10 +69,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         water = new ShaderVariants("water", ShaderSources.WaterVertex.Replace(ShaderSources.Version, ""), ShaderSources.WaterFragment, instanced: true);
         sky = new ShaderVariants("sky", ShaderSources.SkyVertex.Replace(ShaderSources.Version, ""), ShaderSources.SkyFragment, instanced: false);
         billboardShader = new ShaderVariants("billboard", ShaderSources.ScreenVertex.Replace(ShaderSources.Version, ""), ShaderSources.BillboardFragment, instanced: false);
-
-        var grid = new MeshGeometry();
-        LowPolyMeshes.Grid(grid, 1f, 1f, 24);
-        waterMesh = meshes.Upload(grid);
 
         shadowTarget = LoadShadowTarget(shadowMapSize);
         billboards = new BillboardPass();
@@ -515,11 +512,29 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             one[0] = Matrix4x4.Transpose(world);
             fixed (Matrix4x4* m = one)
             {
-                Raylib.DrawMeshInstanced(meshes[waterMesh].Mesh, p.Gpu.Material, m, 1);
+                Raylib.DrawMeshInstanced(meshes[WaterGrid(ws.size)].Mesh, p.Gpu.Material, m, 1);
             }
             Stats.DrawCalls++;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A unit grid for a water surface of this size: cells of about 0.6 m, 2 to 24 each way.</summary>
+    /// <remarks>
+    /// The waves' shortest wavelength is about 2 m. A fixed 24 by 24 made a narrow river's cells slivers a few
+    /// pixels wide from the map's height, and the rasteriser pays per triangle.
+    /// </remarks>
+    private int WaterGrid(Vector2 size)
+    {
+        int nx = Math.Clamp((int)MathF.Ceiling(MathF.Abs(size.X) / 0.6f), 2, 24);
+        int nz = Math.Clamp((int)MathF.Ceiling(MathF.Abs(size.Y) / 0.6f), 2, 24);
+        int key = nx * 64 + nz;
+        if (waterGrids.TryGetValue(key, out int h)) return h;
+        var grid = new MeshGeometry();
+        LowPolyMeshes.Grid(grid, 1f, 1f, nx, nz);
+        h = meshes.Upload(grid);
+        waterGrids[key] = h;
+        return h;
     }
 
     /// <summary>Fills what the opaque pass left uncovered with the sky, at the far plane, so covered pixels cost nothing.</summary>
