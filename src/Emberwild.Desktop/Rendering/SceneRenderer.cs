@@ -6,12 +6,17 @@ using Color = Emberwild.Engine.Color;
 
 namespace Emberwild.Desktop.Rendering;
 
-/// <summary>Draws a runtime's scene through its main camera: sky, shadowed low-poly meshes, water, outlines, particles, lines, then the scaled and graded view.</summary>
+/// <summary>Draws a runtime's scene through its main camera: shadowed low-poly meshes, outlines, sky, water, transparent parts, particles and lines, colour-graded by their own shaders.</summary>
 /// <remarks>
+/// At render scale 1 everything goes straight to the window; below it, into a smaller target stretched over
+/// the window. Opaque parts and shadow casters are moved into world space on the CPU and drawn with one call
+/// each (see <see cref="MergedMesh"/>); transparent parts and outlines stay instanced.
+/// <para>
 /// Create it after <c>InitWindow</c>. Call <see cref="Draw"/> once a frame between <c>BeginDrawing</c>
 /// and <c>EndDrawing</c>; it covers the whole window, so the host needs no clear. Draw the UI after it,
 /// then (optionally) <see cref="CaptureScreenshot"/>, still before <c>EndDrawing</c>. Call
 /// <see cref="Dispose"/> before <c>CloseWindow</c>: it frees every GPU resource the renderer made.
+/// </para>
 /// </remarks>
 public sealed unsafe class SceneRenderer : IFrameRenderer
 {
