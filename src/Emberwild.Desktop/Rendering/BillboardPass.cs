@@ -19,7 +19,10 @@ internal sealed class BillboardPass : IDisposable
 
     /// <summary>Draws every live particle and line; call inside the 3D pass, after opaque geometry.</summary>
     /// <returns>The number of immediate-mode flushes (draw calls).</returns>
-    public int Draw(Runtime rt, Vector3 camPos, Vector3 camRight, Vector3 camUp, in Frustum frustum, RenderSettings s, RenderStats stats)
+    /// <param name="blended">The shader of alpha-blended particles and lines (fogged on the CPU, graded on the GPU).</param>
+    /// <param name="added">The shader of additive particles.</param>
+    public int Draw(Runtime rt, Vector3 camPos, Vector3 camRight, Vector3 camUp, in Frustum frustum, RenderSettings s, RenderStats stats,
+        ShaderProgram blended, ShaderProgram added)
     {
         int calls = 0;
         var emitters = rt.Registry<ParticleEmitter>();
@@ -41,6 +44,7 @@ internal sealed class BillboardPass : IDisposable
                 if (!any)
                 {
                     if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                    Raylib.BeginShaderMode((additive ? added : blended).Gpu.Shader);
                     Rlgl.SetTexture(dot.Id);
                     Rlgl.Begin(DrawMode.Quads);
                     any = true;
@@ -61,6 +65,7 @@ internal sealed class BillboardPass : IDisposable
                 Rlgl.End();
                 Rlgl.SetTexture(0);
                 Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
                 if (additive) Raylib.EndBlendMode();
                 calls++;
             }
@@ -80,6 +85,7 @@ internal sealed class BillboardPass : IDisposable
             side = Vector3.Normalize(side) * (l.width * 0.5f);
             if (!anyLine)
             {
+                Raylib.BeginShaderMode(blended.Gpu.Shader);
                 Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                 Rlgl.Begin(DrawMode.Quads);
                 anyLine = true;
@@ -96,6 +102,7 @@ internal sealed class BillboardPass : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             calls++;
         }
 

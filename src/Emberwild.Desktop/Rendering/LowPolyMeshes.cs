@@ -48,15 +48,18 @@ internal static class LowPolyMeshes
     }
 
     /// <summary>A flat grid of cells facing up, for surfaces whose vertices move (water).</summary>
-    public static void Grid(MeshGeometry g, float sx, float sz, int cells)
+    public static void Grid(MeshGeometry g, float sx, float sz, int cells) => Grid(g, sx, sz, cells, cells);
+
+    /// <summary>A flat grid of <paramref name="cellsX"/> by <paramref name="cellsZ"/> cells facing up.</summary>
+    public static void Grid(MeshGeometry g, float sx, float sz, int cellsX, int cellsZ)
     {
         var below = -Vector3.UnitY * 10f;
-        for (int i = 0; i < cells; i++)
+        for (int i = 0; i < cellsX; i++)
         {
-            for (int j = 0; j < cells; j++)
+            for (int j = 0; j < cellsZ; j++)
             {
-                float x0 = (i / (float)cells - 0.5f) * sx, x1 = ((i + 1) / (float)cells - 0.5f) * sx;
-                float z0 = (j / (float)cells - 0.5f) * sz, z1 = ((j + 1) / (float)cells - 0.5f) * sz;
+                float x0 = (i / (float)cellsX - 0.5f) * sx, x1 = ((i + 1) / (float)cellsX - 0.5f) * sx;
+                float z0 = (j / (float)cellsZ - 0.5f) * sz, z1 = ((j + 1) / (float)cellsZ - 0.5f) * sz;
                 // Alternate the diagonal so the facets do not all lean one way.
                 var a = new Vector3(x0, 0, z0);
                 var b = new Vector3(x1, 0, z0);

@@ -45,6 +45,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public Mesh Mesh;
         public Vector3 Min, Max;
         public int Triangles;
+        /// <summary>The vertices kept on the CPU (three per flat face), for drawing many parts in one buffer.</summary>
+        public Vector3[] Positions, Normals;
     }
 
     private readonly Dictionary<GeometryKey, int> byGeometry = new();
@@ -89,7 +91,14 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         Raylib.UploadMesh(ref mesh, false);
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
-        entries[count] = new Entry { Mesh = mesh, Min = g.Min, Max = g.Max, Triangles = g.TriangleCount };
+        var positions = new Vector3[g.VertexCount];
+        var normals = new Vector3[g.VertexCount];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i] = g.Positions[i];
+            normals[i] = g.Normals[i];
+        }
+        entries[count] = new Entry { Mesh = mesh, Min = g.Min, Max = g.Max, Triangles = g.TriangleCount, Positions = positions, Normals = normals };
         return count++;
     }
 

@@ -16,6 +16,9 @@ internal static class PassProfiler
     private static readonly string[] names = new string[16];
     private static readonly double[] sums = new double[16];
     private static int count;
+    private static readonly string[] tallyNames = new string[8];
+    private static readonly long[] tallies = new long[8];
+    private static int tallyCount;
     private static int frames;
     private static long last;
 
@@ -44,6 +47,16 @@ internal static class PassProfiler
         last = now;
     }
 
+    /// <summary>Adds a per-frame count (triangles, casters) to be printed as a mean with the pass times.</summary>
+    public static void Tally(string name, int value)
+    {
+        if (!On) return;
+        int i = 0;
+        while (i < tallyCount && !ReferenceEquals(tallyNames[i], name)) i++;
+        if (i == tallyCount && tallyCount < tallyNames.Length) tallyNames[tallyCount++] = name;
+        if (i < tallyNames.Length) tallies[i] += value;
+    }
+
     public static void EndFrame()
     {
         if (!On || ++frames < 300) return;
@@ -56,6 +69,11 @@ internal static class PassProfiler
             sums[i] = 0;
         }
         line.Append(System.FormattableString.Invariant($" = {total / frames:F2}"));
+        for (int i = 0; i < tallyCount; i++)
+        {
+            line.Append(System.FormattableString.Invariant($"{(i == 0 ? "; per frame:" : ",")} {tallyNames[i]} {tallies[i] / frames}"));
+            tallies[i] = 0;
+        }
         Console.WriteLine(line);
         frames = 0;
     }

@@ -6,40 +6,47 @@ using Color = Emberwild.Engine.Color;
 
 namespace Emberwild.Desktop.Rendering;
 
-/// <summary>Draws a runtime's scene through its main camera: sky, shadowed low-poly meshes, water, outlines, particles, lines, then the scaled and graded view.</summary>
+/// <summary>Draws a runtime's scene through its main camera: shadowed low-poly meshes, outlines, sky, water, transparent parts, particles and lines, colour-graded by their own shaders.</summary>
 /// <remarks>
+/// At render scale 1 everything goes straight to the window; below it, into a smaller target stretched over
+/// the window. Opaque parts and shadow casters are moved into world space on the CPU and drawn with one call
+/// each (see <see cref="MergedMesh"/>); transparent parts and outlines stay instanced.
+/// <para>
 /// Create it after <c>InitWindow</c>. Call <see cref="Draw"/> once a frame between <c>BeginDrawing</c>
 /// and <c>EndDrawing</c>; it covers the whole window, so the host needs no clear. Draw the UI after it,
 /// then (optionally) <see cref="CaptureScreenshot"/>, still before <c>EndDrawing</c>. Call
 /// <see cref="Dispose"/> before <c>CloseWindow</c>: it frees every GPU resource the renderer made.
+/// </para>
 /// </remarks>
 public sealed unsafe class SceneRenderer : IFrameRenderer
 {
     private const int ShadowSlot = 10;
+    // Shadows are fitted to what the camera sees between the ground and this high above it (the levels stand on y = 0).
+    private const float ShadowGroundY = -0.5f, ShadowTopY = 5f;
 
     private readonly MeshCache meshes = new();
-    private readonly InstanceBatches opaque = new();
-    private readonly InstanceBatches casters = new();
+    // Opaque parts and shadow casters go into one world-space buffer each; see MergedMesh for why.
+    private readonly MergedMesh opaque = new(shaded: true);
+    private readonly MergedMesh casters = new(shaded: false);
+    private readonly InstanceBatches blended = new();
+    private OpaquePart[] parts = new OpaquePart[256];
+    private long[] partKeys = new long[256];
+    private int[] partOrder = new int[256];
+    private int partCount;
     private readonly InstanceBatches outlines = new();
     private readonly List<MeshRenderer> outlineScratch = new();
-    private readonly GpuShader lit;
-    private readonly GpuShader depth;
-    private readonly GpuShader water;
-    private readonly GpuShader sky;
-    private readonly GpuShader post;
+    private readonly ShaderVariants lit;
+    private readonly ShaderProgram depth;
+    private readonly ShaderVariants water;
+    private readonly ShaderVariants sky;
+    private readonly ShaderVariants billboardShader;
     private readonly BillboardPass billboards;
-    private readonly int waterMesh;
+    // Water grids by cell counts across and along (see WaterGrid).
+    private readonly Dictionary<int, int> waterGrids = new();
     private RenderTexture2D sceneTarget;
     private RenderTexture2D shadowTarget;
-    private bool? scenePoint;
     private bool disposed;
-
-    // Uniform locations, looked up once.
-    private readonly int uLightVP, uHullCenter, uHullScale, uNormalOffset, uEmission, uLightDir, uLightColor, uAmbientSky, uAmbientGround,
-        uViewPos, uFogColor, uFogParams, uShadowMap, uShadowParams, uShadowColor, uUnlit;
-    private readonly int wTime, wWave, wShallow, wDeep, wLightDir, wLightColor, wAmbient, wViewPos, wFogColor, wFogParams, wAnimated;
-    private readonly int sInvViewProj, sViewSize, sTop, sHorizon, sBottom, sSunDir, sSunColor;
-    private readonly int pWeight, pGrade, pFilter;
+    private FrameLook look;
 
     private Color lastEmission = new(-1, -1, -1, -1);
 
@@ -52,65 +59,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     /// <summary>Icons rendered from item models, sharing this renderer's meshes and shader.</summary>
     public IconCache Icons { get; }
 
-    /// <param name="shadowMapSize">Shadow map side in texels (2048 reads cleanly at the game camera's height).</param>
-    public SceneRenderer(int shadowMapSize = 2048)
+    /// <param name="shadowMapSize">Shadow map side in texels; fitted to the view, 1536 gives the game camera about 2 cm texels.</param>
+    public SceneRenderer(int shadowMapSize = 1536)
     {
         ShadowMapSize = shadowMapSize;
-        lit = new GpuShader("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true);
-        depth = new GpuShader("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
-        water = new GpuShader("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment, instanced: true);
-        sky = new GpuShader("sky", ShaderSources.ScreenVertex, ShaderSources.SkyFragment, instanced: false);
-        post = new GpuShader("post-process", ShaderSources.ScreenVertex, ShaderSources.PostFragment, instanced: false);
-
-        uLightVP = lit.Loc("lightVP");
-        uHullCenter = lit.Loc("hullCenter");
-        uHullScale = lit.Loc("hullScale");
-        uNormalOffset = lit.Loc("shadowNormalOffset");
-        uEmission = lit.Loc("emission");
-        uLightDir = lit.Loc("lightDir");
-        uLightColor = lit.Loc("lightColor");
-        uAmbientSky = lit.Loc("ambientSky");
-        uAmbientGround = lit.Loc("ambientGround");
-        uViewPos = lit.Loc("viewPos");
-        uFogColor = lit.Loc("fogColor");
-        uFogParams = lit.Loc("fogParams");
-        uShadowMap = lit.Loc("shadowMap");
-        uShadowParams = lit.Loc("shadowParams");
-        uShadowColor = lit.Loc("shadowColor");
-        uUnlit = lit.Loc("unlit");
-
-        wTime = water.Loc("time");
-        wWave = water.Loc("waveHeight");
-        wShallow = water.Loc("shallowColor");
-        wDeep = water.Loc("deepColor");
-        wLightDir = water.Loc("lightDir");
-        wLightColor = water.Loc("lightColor");
-        wAmbient = water.Loc("ambientSky");
-        wViewPos = water.Loc("viewPos");
-        wFogColor = water.Loc("fogColor");
-        wFogParams = water.Loc("fogParams");
-        wAnimated = water.Loc("animated");
-
-        sInvViewProj = sky.Loc("invViewProj");
-        sViewSize = sky.Loc("viewSize");
-        sTop = sky.Loc("skyTop");
-        sHorizon = sky.Loc("skyHorizon");
-        sBottom = sky.Loc("skyBottom");
-        sSunDir = sky.Loc("sunDir");
-        sSunColor = sky.Loc("sunColor");
-
-        pWeight = post.Loc("weight");
-        pGrade = post.Loc("grade");
-        pFilter = post.Loc("colorFilter");
-
-        lit.Set(uShadowMap, ShadowSlot);
-        lit.Set(uHullScale, Vector3.One);
-        lit.Set(uHullCenter, Vector3.Zero);
-        lit.Set(uUnlit, 0);
-
-        var grid = new MeshGeometry();
-        LowPolyMeshes.Grid(grid, 1f, 1f, 24);
-        waterMesh = meshes.Upload(grid);
+        lit = new ShaderVariants("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true, static p =>
+        {
+            p.Set(U.ShadowMap, ShadowSlot);
+            p.Set(U.HullScale, Vector3.One);
+            p.Set(U.HullCenter, Vector3.Zero);
+            p.Set(U.Unlit, 0);
+        });
+        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
+        water = new ShaderVariants("water", ShaderSources.WaterVertex.Replace(ShaderSources.Version, ""), ShaderSources.WaterFragment, instanced: true);
+        sky = new ShaderVariants("sky", ShaderSources.SkyVertex.Replace(ShaderSources.Version, ""), ShaderSources.SkyFragment, instanced: false);
+        billboardShader = new ShaderVariants("billboard", ShaderSources.ScreenVertex.Replace(ShaderSources.Version, ""), ShaderSources.BillboardFragment, instanced: false);
 
         shadowTarget = LoadShadowTarget(shadowMapSize);
         billboards = new BillboardPass();
@@ -118,7 +81,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     internal MeshCache Meshes => meshes;
-    internal GpuShader LitShader => lit;
 
     // ---- frame ----
 
@@ -144,7 +106,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         float scale = settings.ClampedRenderScale;
         int w = Math.Max(1, (int)(winW * scale + 0.5f));
         int h = Math.Max(1, (int)(winH * scale + 0.5f));
-        EnsureSceneTarget(w, h, w == winW && h == winH);
+        // At full size the scene goes straight to the window, graded by its own shaders; a smaller
+        // render scale draws into a target that is then stretched over the window.
+        bool direct = w == winW && h == winH;
+        if (!direct) EnsureSceneTarget(w, h);
+        look = FrameLook.Of(settings, w, h);
 
         var screen = new Vector2(winW, winH);
         // A haptic tap's shake moves the eye only; the camera object (and picking) stay put.
@@ -158,16 +124,27 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         bool shadows = settings.shadows && sun != null && sun.shadows && sun.intensity > 0;
         Matrix4x4 lightView = Matrix4x4.Identity, lightProj = Matrix4x4.Identity;
         Frustum lightFrustum = default;
+        float shadowTexel = 0f;
         if (shadows)
         {
-            float size = MathF.Max(5f, settings.shadowDistance);
-            var focus = ShadowFit.Focus(camPos, camera.Transform.Forward, 0f, size * 1.5f);
-            ShadowFit.Compute(focus, sun.Direction, size, ShadowMapSize, size + 30f, out lightView, out lightProj);
+            float reach = MathF.Max(5f, settings.shadowDistance);
+            float tanY = MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            var seen = new ShadowFit.View
+            {
+                Position = camPos,
+                Forward = camera.Transform.Forward,
+                Right = camera.Transform.Right,
+                Up = camera.Transform.Up,
+                TanHalfY = tanY,
+                TanHalfX = tanY * camera.Aspect(screen),
+            };
+            ShadowFit.Fit(seen, sun.Direction, ShadowGroundY, ShadowTopY, reach, ShadowMapSize, out lightView, out lightProj, out var box);
+            shadowTexel = MathF.Max(box.X, box.Y) / ShadowMapSize;
             lightFrustum = Frustum.FromViewProjection(lightView * lightProj, zeroToOneDepth: false);
         }
 
         PassProfiler.BeginFrame();
-        Collect(rt, frustum, shadows, lightFrustum, camPos);
+        Collect(rt, frustum, shadows, lightFrustum, camPos, sun != null ? sun.Direction : -Vector3.UnitY);
         // The outline highlight is the renderer's one extra feature; the low quality setup switches it off.
         if (settings.renderFeatures) CollectOutlines(rt, frustum);
         else outlines.Clear();
@@ -182,19 +159,28 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
             Begin3D(lightView, lightProj);
             Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
-            DrawBatches(depth, casters, shadowPass: true);
+            if (casters.Draw(depth.Gpu.Material))
+            {
+                Stats.DrawCalls++;
+                Stats.ShadowDrawCalls++;
+            }
             Rlgl.SetCullFace(1);
             End3D();
             Raylib.EndTextureMode();
             PassProfiler.Mark("shadow");
         }
 
-        // 3D view into the scaled target.
-        Raylib.BeginTextureMode(sceneTarget);
+        // 3D view into the window or the scaled target.
+        if (!direct) Raylib.BeginTextureMode(sceneTarget);
         // Depth only: the sky pass paints every pixel the opaque pass leaves, so clearing colour is wasted fill.
         ClearDepth();
         Begin3D(view, proj);
-        SetFrameUniforms(settings, sun, camPos, shadows, lightView * lightProj, size: MathF.Max(5f, settings.shadowDistance));
+        int litFlags = look.Flags | (shadows ? ShaderVariants.Shadows : 0);
+        var mergedProgram = lit[litFlags | ShaderVariants.Merged];
+        SetFrameUniforms(mergedProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowTexel);
+        // Transparent parts and outlines stay instanced (few, and drawn in their own order).
+        var litProgram = lit[litFlags];
+        if (blended.Count > 0 || outlines.Count > 0) SetFrameUniforms(litProgram, settings, sun, camPos, shadows, lightView * lightProj, shadowTexel);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -203,17 +189,19 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         PassProfiler.Mark("clear");
-        DrawBatches(lit, opaque, shadowPass: false, transparentPass: false);
+        mergedProgram.Gpu.SetDiffuse(new Raylib_cs.Color(255, 255, 255, 255));
+        if (opaque.Draw(mergedProgram.Gpu.Material)) Stats.DrawCalls++;
         PassProfiler.Mark("opaque");
-        DrawOutlines();
+        DrawOutlines(litProgram);
         PassProfiler.Mark("outlines");
-        DrawSky(settings, sun, view, proj, w, h);
+        DrawSky(settings, sun, view, proj);
         PassProfiler.Mark("sky");
         DrawWater(rt, settings, sun, camPos, frustum);
         PassProfiler.Mark("water");
-        DrawBatches(lit, opaque, shadowPass: false, transparentPass: true);
+        DrawBatches(litProgram, blended);
         PassProfiler.Mark("transparent");
-        Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats);
+        Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats,
+            BillboardProgram(0), BillboardProgram(ShaderVariants.Added));
         PassProfiler.Mark("billboards");
 
         if (shadows)
@@ -223,22 +211,28 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Rlgl.ActiveTextureSlot(0);
         }
         End3D();
-        Raylib.EndTextureMode();
 
-        // Scale up with colour grading.
-        var grade = new Vector4(settings.exposure, settings.saturation, settings.contrast, settings.vignette);
-        post.Set(pWeight, MathUtil.Clamp01(settings.postWeight));
-        post.Set(pGrade, grade);
-        post.Set(pFilter, settings.colorFilter);
-        bool grading = settings.postWeight > 0.001f;
-        if (grading) Raylib.BeginShaderMode(post.Shader);
-        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-        if (grading) Raylib.EndShaderMode();
-        else Rlgl.DrawRenderBatchActive();
-        Stats.DrawCalls++;
-        PassProfiler.Mark("post");
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            // Already graded: a plain stretch over the window.
+            Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+            PassProfiler.Mark("post");
+        }
 
         Stats.DrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (PassProfiler.On)
+        {
+            PassProfiler.Tally("triangles", Stats.Triangles);
+            PassProfiler.Tally("visible", Stats.VisibleRenderers);
+            PassProfiler.Tally("casters", Stats.ShadowCasters);
+            PassProfiler.Tally("scene calls", Stats.DrawCalls);
+            PassProfiler.Tally("shadow calls", Stats.ShadowDrawCalls);
+            PassProfiler.Tally("lit vertices", opaque.VertexCount);
+            PassProfiler.Tally("caster vertices", casters.VertexCount);
+        }
     }
 
     /// <summary>Writes what the window shows now to a PNG; call after the UI is drawn and before EndDrawing.</summary>
@@ -272,10 +266,25 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     // ---- gathering ----
 
-    private void Collect(Runtime rt, in Frustum frustum, bool shadows, in Frustum lightFrustum, Vector3 camPos)
+    private struct OpaquePart
+    {
+        public int Mesh;
+        public Matrix4x4 World;
+        public Color Color, Emission;
+    }
+
+    private void Collect(Runtime rt, in Frustum frustum, bool shadows, in Frustum lightFrustum, Vector3 camPos, Vector3 lightDirection)
     {
         opaque.Clear();
         casters.Clear();
+        blended.Clear();
+        // How far a shadow falls per metre of height (towards the ground along the light).
+        var shadowDrop = lightDirection / MathF.Max(0.1f, -lightDirection.Y);
+        // Faces are stored so that, seen from the front, their winding's cross product points away from the eye.
+        opaque.CullFrom(camPos, 1f);
+        // The shadow map takes the faces turned away from the sun (no acne on lit faces).
+        casters.CullAlong(lightDirection, -1f);
+        partCount = 0;
         var list = rt.Registry<MeshRenderer>();
         for (int i = 0; i < list.Count; i++)
         {
@@ -293,9 +302,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                 var color = part.color * r.tint;
                 var emission = part.emission + r.emission;
                 bool transparent = part.transparent || color.A < 0.999f;
-                float dist = transparent ? Vector3.DistanceSquared((min + max) * 0.5f, camPos) : 0f;
-                var size = max - min;
-                opaque.Add(h, color, emission, transparent, world, dist, extent: MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+                if (transparent)
+                {
+                    blended.Add(h, color, emission, true, world, Vector3.DistanceSquared((min + max) * 0.5f, camPos));
+                }
+                else
+                {
+                    var size = max - min;
+                    AddOpaque(h, world, color, emission, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+                }
                 Stats.VisibleRenderers++;
                 Stats.Triangles += e.Triangles;
             }
@@ -303,12 +318,44 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             {
                 Stats.CulledRenderers++;
             }
-            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max))
+            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max) && ShadowReachesView(frustum, min, max, shadowDrop))
             {
-                casters.Add(h, Engine.Color.White, Engine.Color.Black, false, world);
+                casters.Add(e, world, Engine.Color.White, Engine.Color.Black);
                 Stats.ShadowCasters++;
             }
         }
+        // Smaller shapes first: trees, rocks and people mostly stand in front of the ground and the large
+        // pieces they stand on, so drawn first they fill the depth buffer and the hidden ground pixels fail
+        // the depth test before shading. The index breaks ties, so coplanar faces keep a steady order.
+        Array.Sort(partKeys, partOrder, 0, partCount);
+        for (int n = 0; n < partCount; n++)
+        {
+            ref var p = ref parts[partOrder[n]];
+            opaque.Add(meshes[p.Mesh], p.World, p.Color, p.Emission);
+        }
+    }
+
+    /// <summary>Whether a caster's shadow can fall where the camera looks: its bounds swept along the light down to the ground.</summary>
+    private static bool ShadowReachesView(in Frustum frustum, Vector3 min, Vector3 max, Vector3 drop)
+    {
+        if (drop == Vector3.Zero) return true;
+        var end = drop * MathF.Max(0f, max.Y - ShadowGroundY);
+        return frustum.Intersects(Vector3.Min(min, min + end), Vector3.Max(max, max + end));
+    }
+
+    private void AddOpaque(int mesh, in Matrix4x4 world, Color color, Color emission, float extent)
+    {
+        if (partCount == parts.Length)
+        {
+            Array.Resize(ref parts, partCount * 2);
+            Array.Resize(ref partKeys, partCount * 2);
+            Array.Resize(ref partOrder, partCount * 2);
+        }
+        parts[partCount] = new OpaquePart { Mesh = mesh, World = world, Color = color, Emission = emission };
+        // A non-negative float's bits sort like the float.
+        partKeys[partCount] = (long)BitConverter.SingleToInt32Bits(MathF.Max(0f, extent)) << 32 | (uint)partCount;
+        partOrder[partCount] = partCount;
+        partCount++;
     }
 
     private void CollectOutlines(Runtime rt, in Frustum frustum)
@@ -360,50 +407,49 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.DisableDepthTest();
     }
 
-    private void SetFrameUniforms(RenderSettings s, Light sun, Vector3 camPos, bool shadows, in Matrix4x4 lightViewProj, float size)
+    private void SetFrameUniforms(ShaderProgram p, RenderSettings s, Light sun, Vector3 camPos, bool shadows, in Matrix4x4 lightViewProj, float shadowTexel)
     {
         var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
         var lightColor = sun != null ? sun.color * sun.intensity : Engine.Color.Black;
-        lit.Set(uLightDir, lightDir);
-        lit.Set(uLightColor, lightColor);
-        lit.Set(uAmbientSky, s.ambientColor);
-        lit.Set(uAmbientGround, s.ambientGroundColor);
-        lit.Set(uViewPos, camPos);
-        lit.Set(uFogColor, s.fogColor);
-        lit.Set(uFogParams, FogParams(s));
-        lit.Set(uShadowColor, s.shadowColor);
-        lit.Set(uLightVP, lightViewProj);
-        lit.Set(uShadowParams, new Vector3(shadows ? 1f : 0f, 1f / ShadowMapSize, sun != null ? MathUtil.Clamp01(sun.shadowStrength) : 0f));
-        lit.Set(uNormalOffset, size / ShadowMapSize * 1.5f);
+        p.Set(U.LightDir, lightDir);
+        p.Set(U.LightColor, lightColor);
+        p.Set(U.AmbientSky, s.ambientColor);
+        p.Set(U.AmbientGround, s.ambientGroundColor);
+        p.Set(U.ViewPos, camPos);
+        p.Set(U.ShadowColor, s.shadowColor);
+        p.Set(U.LightVP, lightViewProj);
+        p.Set(U.ShadowStrength, shadows && sun != null ? MathUtil.Clamp01(sun.shadowStrength) : 0f);
+        p.Set(U.NormalOffset, shadowTexel * 1.5f);
+        look.Apply(p);
+        lastEmission = new Engine.Color(-1, -1, -1, -1);
     }
 
-    /// <summary>Draws every batch of a list; the lit shader also gets each batch's emission.</summary>
-    private void DrawBatches(GpuShader shader, InstanceBatches batches, bool shadowPass, bool transparentPass = false)
+    private ShaderProgram BillboardProgram(int flags)
     {
+        var p = billboardShader[look.Flags | flags];
+        look.Apply(p);
+        return p;
+    }
+
+    /// <summary>Draws the transparent batches far to near, blended over the scene without writing depth.</summary>
+    private void DrawBatches(ShaderProgram shader, InstanceBatches batches)
+    {
+        if (batches.Count == 0) return;
         var order = batches.DrawOrder();
-        bool blendingSet = false;
+        Rlgl.DisableDepthMask();
         for (int n = 0; n < order.Length; n++)
         {
             var b = batches[order[n]];
-            if (b.Count == 0 || (!shadowPass && b.Transparent != transparentPass)) continue;
-            if (!shadowPass)
+            if (b.Count == 0) continue;
+            shader.Gpu.SetDiffuse(GlMath.ToRaylib(b.Color));
+            if (b.Emission != lastEmission)
             {
-                if (b.Transparent && !blendingSet)
-                {
-                    Rlgl.DisableDepthMask();
-                    blendingSet = true;
-                }
-                shader.SetDiffuse(GlMath.ToRaylib(b.Color));
-                if (b.Emission != lastEmission)
-                {
-                    shader.Set(uEmission, b.Emission);
-                    lastEmission = b.Emission;
-                }
+                shader.Set(U.Emission, b.Emission);
+                lastEmission = b.Emission;
             }
-            DrawInstanced(shader, b.Mesh, b.Transforms, b.Count);
-            if (shadowPass) Stats.ShadowDrawCalls++;
+            DrawInstanced(shader.Gpu, b.Mesh, b.Transforms, b.Count);
         }
-        if (blendingSet) Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawInstanced(GpuShader shader, int mesh, Matrix4x4[] transforms, int count)
@@ -415,10 +461,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Stats.DrawCalls++;
     }
 
-    private void DrawOutlines()
+    private void DrawOutlines(ShaderProgram p)
     {
         if (outlines.Count == 0) return;
-        lit.Set(uUnlit, 1);
+        p.Set(U.Unlit, 1);
         Rlgl.SetCullFace(0);
         for (int i = 0; i < outlines.Count; i++)
         {
@@ -428,35 +474,32 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             var center = (e.Min + e.Max) * 0.5f;
             var half = (e.Max - e.Min) * 0.5f;
             var grow = new Vector3(Grow(half.X, b.Extra), Grow(half.Y, b.Extra), Grow(half.Z, b.Extra));
-            lit.Set(uHullCenter, center);
-            lit.Set(uHullScale, grow);
-            lit.SetDiffuse(GlMath.ToRaylib(b.Color));
-            DrawInstanced(lit, b.Mesh, b.Transforms, b.Count);
+            p.Set(U.HullCenter, center);
+            p.Set(U.HullScale, grow);
+            p.Gpu.SetDiffuse(GlMath.ToRaylib(b.Color));
+            DrawInstanced(p.Gpu, b.Mesh, b.Transforms, b.Count);
         }
         Rlgl.SetCullFace(1);
-        lit.Set(uUnlit, 0);
-        lit.Set(uHullScale, Vector3.One);
-        lit.Set(uHullCenter, Vector3.Zero);
+        p.Set(U.Unlit, 0);
+        p.Set(U.HullScale, Vector3.One);
+        p.Set(U.HullCenter, Vector3.Zero);
     }
 
     private static float Grow(float half, float width) => half > 1e-4f ? (half + width) / half : 1f;
-
-    private static Vector4 FogParams(RenderSettings s) =>
-        new(s.fogStart, s.fogEnd, s.fog ? (float)s.fogMode : 0f, MathF.Max(0f, s.fogDensity));
 
     private void DrawWater(Runtime rt, RenderSettings s, Light sun, Vector3 camPos, in Frustum frustum)
     {
         var list = rt.Registry<WaterSurface>();
         if (list.Count == 0) return;
+        var p = water[look.Flags];
         var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
         var lightColor = sun != null ? sun.color * sun.intensity : Engine.Color.Black;
-        water.Set(wTime, (float)(rt.Time.RealTime % 10000.0));
-        water.Set(wLightDir, lightDir);
-        water.Set(wLightColor, lightColor);
-        water.Set(wAmbient, s.ambientColor);
-        water.Set(wViewPos, camPos);
-        water.Set(wFogColor, s.fogColor);
-        water.Set(wFogParams, FogParams(s));
+        p.Set(U.Time, (float)(rt.Time.RealTime % 10000.0));
+        p.Set(U.LightDir, lightDir);
+        p.Set(U.LightColor, lightColor);
+        p.Set(U.AmbientSky, s.ambientColor);
+        p.Set(U.ViewPos, camPos);
+        look.Apply(p);
         Rlgl.DisableDepthMask();
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
         for (int i = 0; i < list.Count; i++)
@@ -467,36 +510,53 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Frustum.TransformBounds(new Vector3(-0.5f, -ws.waveHeight, -0.5f), new Vector3(0.5f, ws.waveHeight, 0.5f), world, out var min, out var max);
             if (!frustum.Intersects(min, max)) continue;
             bool animated = ws.animated && s.waterDetail;
-            water.Set(wWave, animated ? ws.waveHeight : 0f);
-            water.SetRgba(wShallow, ws.shallowColor);
-            water.SetRgba(wDeep, ws.deepColor);
-            water.Set(wAnimated, animated ? 1 : 0);
+            p.Set(U.Wave, animated ? ws.waveHeight : 0f);
+            p.SetRgba(U.Shallow, ws.shallowColor);
+            p.SetRgba(U.Deep, ws.deepColor);
+            p.Set(U.Animated, animated ? 1 : 0);
             one[0] = Matrix4x4.Transpose(world);
-            fixed (Matrix4x4* p = one)
+            fixed (Matrix4x4* m = one)
             {
-                Raylib.DrawMeshInstanced(meshes[waterMesh].Mesh, water.Material, p, 1);
+                Raylib.DrawMeshInstanced(meshes[WaterGrid(ws.size)].Mesh, p.Gpu.Material, m, 1);
             }
             Stats.DrawCalls++;
         }
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Fills what the opaque pass left uncovered with the sky, at the far plane, so covered pixels cost nothing.</summary>
-    private void DrawSky(RenderSettings s, Light sun, in Matrix4x4 view, in Matrix4x4 proj, int w, int h)
+    /// <summary>A unit grid for a water surface of this size: cells of about 0.6 m, 2 to 24 each way.</summary>
+    /// <remarks>
+    /// The waves' shortest wavelength is about 2 m. A fixed 24 by 24 made a narrow river's cells slivers a few
+    /// pixels wide from the map's height, and the rasteriser pays per triangle.
+    /// </remarks>
+    private int WaterGrid(Vector2 size)
     {
+        int nx = Math.Clamp((int)MathF.Ceiling(MathF.Abs(size.X) / 0.6f), 2, 24);
+        int nz = Math.Clamp((int)MathF.Ceiling(MathF.Abs(size.Y) / 0.6f), 2, 24);
+        int key = nx * 64 + nz;
+        if (waterGrids.TryGetValue(key, out int h)) return h;
+        var grid = new MeshGeometry();
+        LowPolyMeshes.Grid(grid, 1f, 1f, nx, nz);
+        h = meshes.Upload(grid);
+        waterGrids[key] = h;
+        return h;
+    }
+
+    /// <summary>Fills what the opaque pass left uncovered with the sky, at the far plane, so covered pixels cost nothing.</summary>
+    private void DrawSky(RenderSettings s, Light sun, in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        var p = sky[look.Flags];
         Matrix4x4.Invert(view * proj, out var inv);
-        sky.Set(sInvViewProj, inv);
-        sky.Set(sViewSize, new Vector2(w, h));
-        sky.Set(sTop, s.skyTop);
-        sky.Set(sHorizon, s.skyHorizon);
-        sky.Set(sBottom, s.skyBottom);
-        sky.Set(sSunDir, sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY);
-        sky.Set(sSunColor, sun != null ? sun.color * sun.intensity : Color.Black);
+        p.Set(U.InvViewProj, inv);
+        p.Set(U.SkyTop, s.skyTop);
+        p.Set(U.SkyHorizon, s.skyHorizon);
+        p.Set(U.SkyBottom, s.skyBottom);
+        p.Set(U.SunDir, sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY);
+        p.Set(U.SunColor, sun != null ? sun.color * sun.intensity : Color.Black);
+        look.Apply(p);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(sky.Shader);
+        Raylib.BeginShaderMode(p.Gpu.Shader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         const float z = 0.99999f;
@@ -507,8 +567,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
-        Rlgl.SetMatrixProjection(GlMath.ToRaylib(proj));
-        Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
         Stats.DrawCalls++;
     }
 
@@ -556,20 +614,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var view = Matrix4x4.CreateLookAtLeftHanded(eye, center, Vector3.UnitY);
         var proj = GlMath.Perspective(fovDegrees * MathUtil.Deg2Rad, aspect, dist * 0.05f, dist * 4f);
         Begin3D(view, proj);
-        lit.Set(uLightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
-        lit.Set(uLightColor, new Engine.Color(0.78f, 0.74f, 0.68f));
-        lit.Set(uAmbientSky, new Engine.Color(0.62f, 0.64f, 0.70f));
-        lit.Set(uAmbientGround, new Engine.Color(0.40f, 0.36f, 0.34f));
-        lit.Set(uViewPos, eye);
-        lit.Set(uFogParams, Vector3.Zero);
-        lit.Set(uShadowParams, Vector3.Zero);
+        var p = StageProgram(new Engine.Color(0.78f, 0.74f, 0.68f), new Engine.Color(0.62f, 0.64f, 0.70f), new Engine.Color(0.40f, 0.36f, 0.34f), eye);
         for (int i = 0; i < live.Count; i++)
         {
             var (h, world, color, emission) = live[i];
-            lit.SetDiffuse(GlMath.ToRaylib(color));
-            lit.Set(uEmission, emission);
+            p.Gpu.SetDiffuse(GlMath.ToRaylib(color));
+            p.Set(U.Emission, emission);
             liveOne[0] = Matrix4x4.Transpose(world);
-            DrawInstanced(lit, h, liveOne, 1);
+            DrawInstanced(p.Gpu, h, liveOne, 1);
             Stats.DrawCalls++;
         }
         lastEmission = new Engine.Color(-1, -1, -1, -1);
@@ -578,6 +630,22 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     private readonly Matrix4x4[] liveOne = new Matrix4x4[1];
+
+    private static readonly FrameLook StageLook = FrameLook.Of(new RenderSettings { fog = false, postWeight = 0f }, 1, 1);
+
+    /// <summary>The lit shader without shadows, fog or grading, lit from the upper left: the icon stage.</summary>
+    private ShaderProgram StageProgram(Engine.Color lightColor, Engine.Color ambientSky, Engine.Color ambientGround, Vector3 eye)
+    {
+        var p = lit[0];
+        p.Set(U.LightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
+        p.Set(U.LightColor, lightColor);
+        p.Set(U.AmbientSky, ambientSky);
+        p.Set(U.AmbientGround, ambientGround);
+        p.Set(U.ViewPos, eye);
+        p.Set(U.ShadowStrength, 0f);
+        StageLook.Apply(p);
+        return p;
+    }
 
     private static bool IsUnder(Engine.Transform t, Engine.Transform root)
     {
@@ -621,13 +689,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Begin3D(view, proj);
         var stage = new RenderSettings { fog = false, ambientColor = new Engine.Color(0.62f, 0.64f, 0.70f), ambientGroundColor = new Engine.Color(0.40f, 0.36f, 0.34f) };
-        lit.Set(uLightDir, Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f)));
-        lit.Set(uLightColor, new Engine.Color(0.75f, 0.72f, 0.66f));
-        lit.Set(uAmbientSky, stage.ambientColor);
-        lit.Set(uAmbientGround, stage.ambientGroundColor);
-        lit.Set(uViewPos, eye);
-        lit.Set(uFogParams, Vector3.Zero);
-        lit.Set(uShadowParams, Vector3.Zero);
+        var p = StageProgram(new Engine.Color(0.75f, 0.72f, 0.66f), stage.ambientColor, stage.ambientGroundColor, eye);
         var one = new Matrix4x4[1];
         for (int i = 0; i < model.nodes.Count; i++)
         {
@@ -635,10 +697,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             if (part == null || part.shape == MeshShape.None) continue;
             int h = meshes.Get(part);
             if (h < 0) continue;
-            lit.SetDiffuse(GlMath.ToRaylib(part.color));
-            lit.Set(uEmission, part.emission);
+            p.Gpu.SetDiffuse(GlMath.ToRaylib(part.color));
+            p.Set(U.Emission, part.emission);
             one[0] = Matrix4x4.Transpose(worlds[i]);
-            DrawInstanced(lit, h, one, 1);
+            DrawInstanced(p.Gpu, h, one, 1);
         }
         lastEmission = new Engine.Color(-1, -1, -1, -1);
         End3D();
@@ -647,25 +709,46 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     // ---- targets ----
 
-    private void EnsureSceneTarget(int w, int h, bool fullSize)
+    private void EnsureSceneTarget(int w, int h)
     {
-        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
-        {
-            if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-            sceneTarget = Raylib.LoadRenderTexture(w, h);
-            scenePoint = null;
-        }
-        if (scenePoint == fullSize) return;
-        // At full size every pixel samples its texel's centre, where bilinear returns the texel itself;
-        // point sampling gives the same picture and takes the software rasteriser's cheaper path.
-        Raylib.SetTextureFilter(sceneTarget.Texture, fullSize ? TextureFilter.Point : TextureFilter.Bilinear);
-        scenePoint = fullSize;
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
     private const uint GlDepthBufferBit = 0x100;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
+
+    private const int GlTexture2D = 0x0DE1, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601,
+        GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToBorder = 0x812D, GlTextureBorderColor = 0x1004,
+        GlTextureCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlTextureCompareFunc = 0x884D, GlLequal = 0x0203;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(int target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameterfv")]
+    private static extern void GlTexParameterfv(int target, int name, float* value);
+
+    /// <summary>Makes the depth texture answer depth comparisons, filtered between texels, with everything outside it lit.</summary>
+    private static void SetShadowCompare(uint texture)
+    {
+        GlBindTexture(GlTexture2D, texture);
+        GlTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+        GlTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        GlTexParameteri(GlTexture2D, GlTextureWrapS, GlClampToBorder);
+        GlTexParameteri(GlTexture2D, GlTextureWrapT, GlClampToBorder);
+        float* border = stackalloc float[4] { 1f, 1f, 1f, 1f };
+        GlTexParameterfv(GlTexture2D, GlTextureBorderColor, border);
+        GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        GlBindTexture(GlTexture2D, 0);
+    }
 
     private static void ClearDepth()
     {
@@ -684,6 +767,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         t.Depth.Width = size;
         t.Depth.Height = size;
         t.Depth.Mipmaps = 1;
+        SetShadowCompare(t.Depth.Id);
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = Rlgl.FramebufferComplete(t.Id);
         Rlgl.DisableFramebuffer();
@@ -703,10 +787,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         sceneTarget = default;
         shadowTarget = default;
         meshes.Dispose();
+        opaque.Dispose();
+        casters.Dispose();
         lit.Dispose();
         depth.Dispose();
         water.Dispose();
         sky.Dispose();
-        post.Dispose();
+        billboardShader.Dispose();
     }
 }

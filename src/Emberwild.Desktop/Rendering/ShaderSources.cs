@@ -3,42 +3,101 @@ namespace Emberwild.Desktop.Rendering;
 /// <summary>GLSL of the renderer's shaders (OpenGL 3.3 core).</summary>
 internal static class ShaderSources
 {
-    /// <summary>Instanced lit surfaces; the outline pass reuses it with a hull scale and no lighting.</summary>
+    /// <summary>The first line of every shader; <see cref="WithDefines"/> puts switches after it.</summary>
+    public const string Version = "#version 330\n";
+
+    /// <summary>A shader body with the given #define lines inserted after its version line.</summary>
+    public static string WithDefines(string body, params string[] defines)
+    {
+        var sb = new System.Text.StringBuilder(Version);
+        for (int i = 0; i < defines.Length; i++) sb.Append("#define ").Append(defines[i]).Append('\n');
+        sb.Append(body);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The colour grading as one affine map, put before the vertex and fragment stages of the scene's shaders.
+    /// Exposure, saturation, contrast, the colour filter and the fade-in weight are folded into it on the
+    /// CPU (identity when grading is off). Being affine, it can grade each layer before blending, and a lit
+    /// face's colours per vertex, with the same result as grading the finished picture.
+    /// </summary>
+    public const string ColorMatrix = """
+        uniform vec3 gradeR;
+        uniform vec3 gradeG;
+        uniform vec3 gradeB;
+        uniform vec3 gradeT;
+        vec3 gradeColor(vec3 c)
+        {
+            return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeT;
+        }
+        // Light added on top (additive blending) takes the map without its offset.
+        vec3 gradeAddedColor(vec3 c)
+        {
+            return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c));
+        }
+        """;
+
+    /// <summary>Fog, the vignette (with GRADE) and whole-pixel grading, put before the scene's fragment stages.</summary>
+    public const string FogAndGrade = """
+        // Linear: fogLinear = (1 / (end - start), -start / (end - start)), zero when fog is off.
+        // Exponential: fogExp = (density, 1 for the squared mode).
+        uniform vec2 fogLinear;
+        uniform vec2 fogExp;
+        // Already graded.
+        uniform vec3 fogColor;
+        float fogAmount(float d)
+        {
+        #ifdef FOG_EXP
+            float k = fogExp.x * d;
+            k *= mix(1.0, k, fogExp.y);
+            return 1.0 - exp(-k);
+        #else
+            return clamp(d * fogLinear.x + fogLinear.y, 0.0, 1.0);
+        #endif
+        }
+
+        #ifdef GRADE
+        // Strength (times the fade-in weight) and 1 / the target size.
+        uniform float vignette;
+        uniform vec2 invViewSize;
+        float vignetteAt()
+        {
+            vec2 uv = gl_FragCoord.xy * invViewSize - 0.5;
+            return 1.0 - vignette * smoothstep(0.25, 0.75, length(uv * vec2(1.0, 0.8)) * 1.15);
+        }
+        #else
+        float vignetteAt() { return 1.0; }
+        #endif
+        // The graded colours of black and white: clipping a graded colour to them is clipping the colour
+        // before grading (exactly so while saturation is 1), as a picture stored in eight bits per channel
+        // and graded afterwards would be.
+        uniform vec3 gradeLo;
+        uniform vec3 gradeHi;
+        vec3 finish(vec3 g) { return clamp(g, gradeLo, gradeHi) * vignetteAt(); }
+        vec3 grade(vec3 c) { return finish(gradeColor(c)); }
+        vec3 gradeAdded(vec3 c) { return gradeAddedColor(c) * vignetteAt(); }
+        """;
+
+    /// <summary>
+    /// Instanced lit surfaces; the outline pass reuses it with a hull scale and no lighting. Every face is
+    /// flat, so its lighting is worked out per vertex; per pixel remain the shadow lookup, fog and grading.
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        #ifdef MERGED
+        // Already in world space, with each part's colour and emission (in the tangent slot) per vertex.
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        #else
         layout(location = 12) in mat4 instanceTransform;
+        #endif
 
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec3 hullCenter;
         uniform vec3 hullScale;
         uniform float shadowNormalOffset;
-
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragLightPos;
-
-        void main()
-        {
-            vec3 p = hullCenter + (vertexPosition - hullCenter) * hullScale;
-            vec4 world = instanceTransform * vec4(p, 1.0);
-            mat3 nm = transpose(inverse(mat3(instanceTransform)));
-            vec3 n = normalize(nm * vertexNormal);
-            fragPos = world.xyz;
-            fragNormal = n;
-            fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragLightPos;
-
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -46,86 +105,112 @@ internal static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        uniform sampler2D shadowMap;
-        uniform vec3 shadowParams;
         uniform vec3 shadowColor;
+        uniform float shadowStrength;
         uniform int unlit;
 
-        out vec4 finalColor;
-
-        // Four depth comparisons blended by the position between texels: smooth edges at a third of a 3x3 filter's cost.
-        float shadowFactor(float ndl)
-        {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float texel = shadowParams.y;
-            float ref = p.z - (0.0006 + 0.0015 * (1.0 - ndl));
-            vec2 st = p.xy / texel - 0.5;
-            vec2 f = fract(st);
-            vec2 base = (floor(st) + 0.5) * texel;
-            float s00 = step(ref, texture(shadowMap, base).r);
-            float s10 = step(ref, texture(shadowMap, base + vec2(texel, 0.0)).r);
-            float s01 = step(ref, texture(shadowMap, base + vec2(0.0, texel)).r);
-            float s11 = step(ref, texture(shadowMap, base + vec2(texel, texel)).r);
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-        }
-
-        // fogParams: start, end, mode (0 off, 1 linear, 2 exponential, 3 exponential squared), density.
-        float fogAmount(float d)
-        {
-            if (fogParams.z < 0.5) return 0.0;
-            if (fogParams.z < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            float k = fogParams.w * d;
-            return fogParams.z < 2.5 ? 1.0 - exp(-k) : 1.0 - exp(-k * k);
-        }
-
-        vec3 applyFog(vec3 c)
-        {
-            return mix(c, fogColor, fogAmount(length(fragPos - viewPos)));
-        }
+        // Graded colours of the face in full light and in full shadow.
+        out vec3 fragLit;
+        out vec3 fragShadowed;
+        out vec3 fragEye;
+        #ifdef SHADOWS
+        out vec3 fragLightPos;
+        #endif
 
         void main()
         {
+        #ifdef MERGED
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
+            vec3 base = vertexColor.rgb;
+            vec3 glow = vertexTangent.rgb;
+        #else
+            vec3 p = hullCenter + (vertexPosition - hullCenter) * hullScale;
+            vec4 world = instanceTransform * vec4(p, 1.0);
+            // The cofactor matrix is the inverse transpose times the determinant: right for any scale.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
+            vec3 base = colDiffuse.rgb;
+            vec3 glow = emission;
+        #endif
+            fragEye = world.xyz - viewPos;
+            gl_Position = mvp * world;
             if (unlit == 1)
             {
-                finalColor = vec4(applyFog(colDiffuse.rgb), colDiffuse.a);
+                fragLit = gradeColor(base);
+                fragShadowed = fragLit;
+        #ifdef SHADOWS
+                fragLightPos = vec3(0.5, 0.5, 0.0);
+        #endif
                 return;
             }
-            vec3 n = normalize(fragNormal);
             vec3 toLight = -lightDir;
-            float ndl = max(dot(n, toLight), 0.0);
-            float lit = 1.0;
-            if (shadowParams.x > 0.5 && ndl > 0.0) lit = mix(1.0, shadowFactor(ndl), shadowParams.z);
+            float d = dot(n, toLight);
+            float ndl = max(d, 0.0);
             vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             // A little wrap keeps the unlit sides of low-poly shapes from going flat.
-            float wrap = max(dot(n, toLight) * 0.5 + 0.5, 0.0) * 0.12;
-            // Blocked sunlight partly returns in the shadow colour, so shade reads tinted rather than grey.
-            vec3 shade = shadowColor * (length(lightColor) * 0.58 * ndl * (1.0 - lit) * 0.45);
-            vec3 c = colDiffuse.rgb * (hemi + lightColor * (ndl * lit + wrap) + shade) + emission;
-            finalColor = vec4(applyFog(c), colDiffuse.a);
+            float wrap = max(d * 0.5 + 0.5, 0.0) * 0.12;
+            vec3 lit = base * (hemi + lightColor * (ndl + wrap)) + glow;
+            // A full shadow takes away the direct sunlight, less the share that returns in the shadow
+            // colour, so shade reads tinted rather than grey.
+            vec3 shade = base * ndl * shadowStrength * (lightColor - shadowColor * (length(lightColor) * 0.261));
+            fragLit = gradeColor(lit);
+            fragShadowed = gradeColor(lit - shade);
+        #ifdef SHADOWS
+            // The light's projection is orthographic, so the map coordinate is linear across the face.
+            vec3 lp = (lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            lp.z -= 0.0006 + 0.0015 * (1.0 - ndl);
+            fragLightPos = lp;
+        #endif
         }
         """;
 
-    /// <summary>Depth-only pass into the shadow map.</summary>
+    public const string LitFragment = """
+        in vec3 fragLit;
+        in vec3 fragShadowed;
+        in vec3 fragEye;
+        #ifdef SHADOWS
+        in vec3 fragLightPos;
+        // Compares against the map with linear filtering: one lookup blends the four nearest texels'
+        // results, so shadow edges stay soft; outside the map its border counts as lit.
+        uniform sampler2DShadow shadowMap;
+        #endif
+        uniform vec4 colDiffuse;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 c = fragLit;
+        #ifdef SHADOWS
+            // Past the far end of the light's box counts as lit (clamped here: a per-vertex clamp would bend large faces).
+            c = mix(fragShadowed, fragLit, texture(shadowMap, vec3(fragLightPos.xy, min(fragLightPos.z, 1.0))));
+        #endif
+            c = finish(mix(c, fogColor, fogAmount(length(fragEye))));
+        #ifdef MERGED
+            finalColor = vec4(c, 1.0);
+        #else
+            finalColor = vec4(c, colDiffuse.a);
+        #endif
+        }
+        """;
+
+    /// <summary>Depth-only pass into the shadow map (the target has no colour attachment); the casters come in world space.</summary>
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 
@@ -151,8 +236,8 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Follows <see cref="FogAndGrade"/>.</summary>
     public const string WaterFragment = """
-        #version 330
         in vec3 fragPos;
         in float fragWave;
         uniform vec4 shallowColor;
@@ -161,18 +246,8 @@ internal static class ShaderSources
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
         uniform int animated;
         out vec4 finalColor;
-        // fogParams: start, end, mode (0 off, 1 linear, 2 exponential, 3 exponential squared), density.
-        float fogAmount(float d)
-        {
-            if (fogParams.z < 0.5) return 0.0;
-            if (fogParams.z < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            float k = fogParams.w * d;
-            return fogParams.z < 2.5 ? 1.0 - exp(-k) : 1.0 - exp(-k * k);
-        }
         void main()
         {
             vec3 n = vec3(0.0, 1.0, 0.0);
@@ -189,7 +264,7 @@ internal static class ShaderSources
             float specular = animated == 1 ? pow(max(dot(n, h), 0.0), 80.0) * 0.9 : 0.0;
             vec3 c = base.rgb * (ambientSky * 0.9 + lightColor * ndl * 0.6) + lightColor * specular + ambientSky * fres * 0.35;
             float a = clamp(base.a + fres * 0.2 + specular, 0.0, 1.0);
-            c = mix(c, fogColor, fogAmount(length(fragPos - viewPos)));
+            c = finish(mix(gradeColor(c), fogColor, fogAmount(length(fragPos - viewPos))));
             finalColor = vec4(c, a);
         }
         """;
@@ -211,13 +286,24 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Sky gradient by view direction, with a soft glow around the sun.</summary>
-    public const string SkyFragment = """
+    /// <summary>The sky's full-screen quad: each corner carries its view ray, which is linear across the screen.</summary>
+    public const string SkyVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        in vec3 vertexPosition;
         uniform mat4 invViewProj;
-        uniform vec2 viewSize;
+        out vec3 fragRay;
+        void main()
+        {
+            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            fragRay = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Sky gradient by view direction, with a soft glow around the sun; follows <see cref="FogAndGrade"/>.</summary>
+    public const string SkyFragment = """
+        in vec3 fragRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -226,41 +312,30 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / viewSize * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(fragRay);
             float y = dir.y;
             vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(min(y * 1.4, 1.0), 0.7)) : mix(skyHorizon, skyBottom, pow(min(-y * 3.0, 1.0), 0.6));
             float s = max(dot(dir, -sunDir), 0.0);
             c += sunColor * (pow(s, 48.0) * 0.45 + pow(s, 6.0) * 0.10);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(grade(c), 1.0);
         }
         """;
 
-    /// <summary>Colour grading and vignette over the scaled-up 3D view, faded in by a weight.</summary>
-    public const string PostFragment = """
-        #version 330
+    /// <summary>Particles and line ribbons: texture times vertex colour; follows <see cref="FogAndGrade"/>.</summary>
+    /// <remarks>ADDED marks the additive pass, whose light is graded without the colour offset.</remarks>
+    public const string BillboardFragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float weight;
-        uniform vec4 grade;
-        uniform vec3 colorFilter;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec3 g = c * grade.x;
-            float l = dot(g, vec3(0.2126, 0.7152, 0.0722));
-            g = mix(vec3(l), g, grade.y);
-            g = (g - 0.5) * grade.z + 0.5;
-            g *= colorFilter;
-            vec2 uv = fragTexCoord - 0.5;
-            float v = 1.0 - grade.w * smoothstep(0.25, 0.75, length(uv * vec2(1.0, 0.8)) * 1.15);
-            g *= v;
-            finalColor = vec4(mix(c, clamp(g, 0.0, 1.0), weight), 1.0);
+            vec4 t = texture(texture0, fragTexCoord) * fragColor;
+        #ifdef ADDED
+            finalColor = vec4(gradeAdded(t.rgb), t.a);
+        #else
+            finalColor = vec4(grade(t.rgb), t.a);
+        #endif
         }
         """;
 }

@@ -16,10 +16,12 @@ public sealed class QualitySettings
 /// <summary>A setup chosen before the run (a developer's comparison of the two), so nothing is measured.</summary>
 public sealed record ChosenQuality(bool High);
 
-/// <summary>Measures the frame rate once per run, shortly after the first level has loaded, and picks the high or the low setup.</summary>
+/// <summary>Measures the frame rate once per run, once the first level has loaded and settled, and picks the high or the low setup.</summary>
 /// <remarks>
 /// The setup is written into the runtime's render settings (shadows, water shading, render scale, extra
 /// passes), which outlive the level scenes, so every later level keeps the choice without measuring again.
+/// The first frames after a level appears are busy (icons rendered, the fade, monsters placed), so the wait
+/// lasts <see cref="calculaionDelay"/> seconds and at least <see cref="settleFrames"/> frames.
 /// </remarks>
 public sealed class PerfomanceOptimizator : MonoSingleton<PerfomanceOptimizator>
 {
@@ -29,6 +31,8 @@ public sealed class PerfomanceOptimizator : MonoSingleton<PerfomanceOptimizator>
 
     public float calculaionDelay = 0.5f;
     public float calculaionTime = 0.25f;
+    /// <summary>Frames that must pass, besides the delay, before measuring starts.</summary>
+    public int settleFrames;
     public float requiredFPSHighQuality = 50f;
     public QualitySettings lowQualitySettings = new() { renderScale = 0.75f, showShadows = false, enableRenderFeatures = false };
     public QualitySettings highQualitySettings = new();
@@ -39,6 +43,7 @@ public sealed class PerfomanceOptimizator : MonoSingleton<PerfomanceOptimizator>
 
     private Phase phase = Phase.WaitingForLevel;
     private double phaseStart;
+    private int framesWaited;
     private long sampleSum;
     private int sampleCount;
     private GameC subscribedTo;
@@ -91,6 +96,7 @@ public sealed class PerfomanceOptimizator : MonoSingleton<PerfomanceOptimizator>
         }
         phase = Phase.Delay;
         phaseStart = Time.RealTime;
+        framesWaited = 0;
     }
 
     protected override void Update()
@@ -99,7 +105,8 @@ public sealed class PerfomanceOptimizator : MonoSingleton<PerfomanceOptimizator>
         switch (phase)
         {
             case Phase.Delay:
-                if (now - phaseStart >= calculaionDelay)
+                framesWaited++;
+                if (now - phaseStart >= calculaionDelay && framesWaited > settleFrames)
                 {
                     phase = Phase.Measuring;
                     phaseStart = now;

@@ -117,7 +117,7 @@ public class LocationsTests
     public void switching_from_a_location_to_the_map_and_into_another_keeps_each_look_and_the_quality()
     {
         var run = new LocationRun(3);
-        run.Seconds(1.2f);
+        run.Seconds(5.5f);
         var quality = PerfomanceOptimizator.Instance;
         Assert.True(quality.Measured);
         bool high = quality.ChoseHigh;

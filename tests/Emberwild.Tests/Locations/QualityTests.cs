@@ -80,6 +80,27 @@ public class QualityTests
     }
 
     [Fact]
+    public void the_busy_first_frames_after_the_level_appears_are_not_measured()
+    {
+        // The shipped wait: 2 s and at least 120 frames, then 3 s of measuring.
+        var (rt, p, log) = Optimizator();
+        p.calculaionDelay = 2f;
+        p.calculaionTime = 3f;
+        p.settleFrames = 120;
+        p.BeginMeasuring();
+        Run(rt, 1f / 12f, 1.5f);      // the level's first busy moments
+        Run(rt, 1f / 60f, 1.5f);      // 3 s in, but only about 108 frames
+        Assert.False(p.Measured);
+        Run(rt, 1f / 60f, 2.5f);
+        Assert.False(p.Measured);     // measuring began after the 120th frame and lasts 3 s
+        Run(rt, 1f / 60f, 1f);
+        Assert.True(p.Measured);
+        Assert.True(p.ChoseHigh, $"average {p.AverageFps}");
+        Assert.InRange(p.AverageFps, 58f, 61f);
+        Assert.Single(log.Lines, l => l.Contains("PerfomanceOptimizator - SetHighQuality"));
+    }
+
+    [Fact]
     public void the_render_scale_glides_over_a_second_and_lands_exactly()
     {
         var (rt, p, _) = Optimizator();
@@ -100,7 +121,7 @@ public class QualityTests
     public void the_quality_is_measured_once_per_run_and_kept_across_level_switches()
     {
         var run = new LocationRun(1);
-        run.Seconds(1.5f);
+        run.Seconds(5.5f);
         var p = PerfomanceOptimizator.Instance;
         Assert.True(p.Measured);
         // Headless frames are 1/60 s: the high setup.

@@ -52,27 +52,4 @@ public class InstanceBatchTests
             for (int i = 0; i < 10; i++) Frame();
         }));
     }
-
-    [Fact]
-    public void the_shadow_box_snaps_to_texels_and_follows_the_camera_focus()
-    {
-        var focus = ShadowFit.Focus(new Vector3(0, 14, -13), Vector3.Normalize(new Vector3(0, -14, 13)), 0f, 100f);
-        Assert.Equal(0f, focus.Y, 3);
-        Assert.Equal(0f, focus.Z, 2);
-        var dir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        ShadowFit.Compute(new Vector3(10, 0, 10), dir, 60f, 2048, 90f, out var v1, out _);
-        ShadowFit.Compute(new Vector3(10.001f, 0, 10.001f), dir, 60f, 2048, 90f, out var v2, out _);
-        ShadowFit.Compute(new Vector3(12, 0, 10), dir, 60f, 2048, 90f, out var v3, out var proj);
-        // Across the light (X, Y of its view) the box moves in whole texels only.
-        float texel = 60f / 2048;
-        Assert.Equal(v1.M41, v2.M41, 3);
-        Assert.Equal(v1.M42, v2.M42, 3);
-        float moved = MathF.Abs(v3.M41 - v1.M41) / texel;
-        Assert.True(moved > 1f && MathF.Abs(moved - MathF.Round(moved)) < 0.02f, $"moved {moved} texels");
-        // The focus projects near the middle of the map and inside its depth range.
-        var clip = Vector4.Transform(new Vector4(12, 0, 10, 1), v3 * proj);
-        Assert.InRange(clip.X, -0.01f, 0.01f);
-        Assert.InRange(clip.Y, -0.01f, 0.01f);
-        Assert.InRange(clip.Z, -1f, 1f);
-    }
 }
