@@ -259,6 +259,29 @@ public sealed class Inventory
         return list;
     }
 
+    /// <summary>
+    /// As <see cref="GetSaveData"/>, written into <paramref name="into"/>: one record per slot, null for an empty one.
+    /// The records of <paramref name="own"/> (one per slot, kept by the caller with the list) are reused, so a
+    /// write allocates nothing once every slot has been filled once.
+    /// </summary>
+    public void WriteSaveData(List<ItemSaveData> into, List<ItemSaveData> own)
+    {
+        into.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it == null)
+            {
+                into.Add(null);
+                continue;
+            }
+            while (own.Count <= i) own.Add(null);
+            var record = own[i] ??= new ItemSaveData();
+            it.WriteSaveData(record);
+            into.Add(record);
+        }
+    }
+
     /// <summary>Whether the worn backpack may be swapped: none worn, one that adds no slots, or its extra slots are empty.</summary>
     public bool CanSwapBackpacks(Item wornBackpack)
     {

@@ -187,7 +187,7 @@ public sealed class ResourceOnMap : Component
     {
         var position = Transform.Position;
         var landing = GroundItems.RandomLanding(position, Time.Random, JumpMinDistance, JumpMaxDistance);
-        GroundItems.Throw(new Item(kind, 0, count), position, Transform.Rotation, landing, LevelController.Instance?.MapData, JumpPower, JumpDuration);
+        GroundItems.Throw(kind, 0, count, position, Transform.Rotation, landing, LevelController.Instance?.MapData, JumpPower, JumpDuration);
         if (!shake) return;
         Transform.DOPunchScale(new Vector3(-0.25f), 0.2f, vibrato: 2, elasticity: 1f);
         var random = Time.Random;
