@@ -13,6 +13,19 @@ namespace Emberwild.Bench;
 /// <remarks>Run: <c>dotnet run -c Release --project bench/Emberwild.Bench -- --probe ops</c>.</remarks>
 internal static class OperationProbe
 {
+    private static string Capacities(Runtime rt)
+    {
+        var ui = Emberwild.Engine.UI.UISystem.Of(rt);
+        var sb = new System.Text.StringBuilder();
+        foreach (var f in ui.GetType().GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance))
+        {
+            var v = f.GetValue(ui);
+            if (v is Array a) sb.Append($"{f.Name}={a.Length} ");
+            else if (v != null && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)) sb.Append($"{f.Name}={v.GetType().GetProperty("Capacity").GetValue(v)} ");
+        }
+        return sb.ToString();
+    }
+
     public static void Run(string[] args)
     {
         var play = new HomesteadPlay(fight: false);
@@ -27,17 +40,23 @@ internal static class OperationProbe
             a();
             return GC.GetAllocatedBytesForCurrentThread() - b;
         }
+        var replay = new AllocationProbe.PhasedFrame(rt);
+        var by = new Dictionary<string, long>();
+        bool phased = Environment.GetEnvironmentVariable("OPS_PHASED") == "1";
         long Frames(int n)
         {
             long sum = 0;
+            by.Clear();
             for (int i = 0; i < n; i++)
             {
                 int w = play.Writes;
                 long b = GC.GetAllocatedBytesForCurrentThread();
-                play.Frame();
+                if (phased) play.Frame(dt => replay.Step(dt, by));
+                else play.Frame();
                 long used = GC.GetAllocatedBytesForCurrentThread() - b;
                 if (play.Writes == w) sum += used;
             }
+            if (phased) foreach (var (k, v) in by) Console.WriteLine($"    {v} {k.Trim()}");
             return sum;
         }
         var ground = new List<ItemOnMap>();
@@ -48,6 +67,16 @@ internal static class OperationProbe
             {
                 if (r == null || r.IsDepleted || r.neededTool == ResourceTool.None) continue;
                 Console.WriteLine($"  stroke {r.Name}: {Bytes(() => r.TryGather(player))} B");
+                if (Environment.GetEnvironmentVariable("OPS_DETAIL") == "1" && !r.IsDepleted)
+                {
+                    Console.WriteLine($"    set mesh: {Bytes(() => r.SetMesh(r.CurrentMeshIndex + 1, vfx: true))} B");
+                    var at = r.Transform.Position;
+                    Console.WriteLine($"    throw: {Bytes(() => GroundItems.Throw(r.resource, 0, 1, at, Quaternion.Identity, at + Vector3.UnitX * 4, level.MapData, 2f, 0.5f))} B");
+                    Console.WriteLine($"    punch scale: {Bytes(() => r.Transform.DOPunchScale(new Vector3(-0.25f), 0.2f, vibrato: 2, elasticity: 1f))} B");
+                    Console.WriteLine($"    punch rotation: {Bytes(() => r.Transform.DOPunchRotation(new Vector3(1, 2, 3), 0.3f, vibrato: 2, elasticity: 1f))} B");
+                    Console.WriteLine($"    experience: {Bytes(() => player.experienceController.AddExperience(1))} B");
+                    Console.WriteLine($"    level stat: {Bytes(() => player.stats.GetStat(StatType.ChopLevel).GetTotalValue())} B");
+                }
                 break;
             }
             Console.WriteLine($"  60 frames after: {Frames(60)} B");
@@ -70,9 +99,13 @@ internal static class OperationProbe
             if (victim != null)
             {
                 Console.WriteLine($"  blow on {victim.Name}: {Bytes(() => victim.TakeDamage(new DamageData(1f, DamageType.Hit, zombie)))} B");
-                Console.WriteLine($"  kill {victim.Name}: {Bytes(() => victim.TakeDamage(new DamageData(1e6f, DamageType.Hit, zombie)))} B");
+                // Blows the size a monster deals, until it dies (a huge blow would show a figure no cache keeps).
+                Console.WriteLine($"  kill {victim.Name}: {Bytes(() => { while (!victim.IsDead) victim.TakeDamage(new DamageData(15f, DamageType.Hit, zombie)); })} B");
             }
+            string caps = Capacities(rt);
             Console.WriteLine($"  60 frames after: {Frames(60)} B");
+            string caps2 = Capacities(rt);
+            if (caps != caps2) Console.WriteLine($"    UI capacities {caps} -> {caps2}");
             ground.Clear();
             rt.FindObjectsOfType(ground);
             foreach (var g in ground)

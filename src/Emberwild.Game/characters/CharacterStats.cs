@@ -20,6 +20,12 @@ public sealed class CharacterStats
     /// <summary>The stat of that kind; it lives as long as this set. A kind without a stat throws KeyNotFoundException.</summary>
     public Stat GetStat(StatType type) => stats[type];
 
+    /// <summary>The character is gone: every stat drops its listeners.</summary>
+    public void Dispose()
+    {
+        foreach (var s in stats.Values) s.Dispose();
+    }
+
     private void CreateStats(StatsData statsData)
     {
         var rows = statsData?.stats;

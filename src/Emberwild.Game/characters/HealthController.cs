@@ -48,9 +48,21 @@ public sealed class HealthController
     /// <summary>Drops the stat subscription; called when the owner is destroyed.</summary>
     public void Dispose()
     {
+        if (IsDisposed) return;
+        IsDisposed = true;
         healthStat.OnStatChange -= OnMaxHPChange;
         knockBack.Kill();
+        // The parts of the character go with it; they find nothing left to unsubscribe from.
+        OnDamage_Damage = null;
+        OnTakeDamage = null;
+        OnHeal = null;
+        OnDieCharacter = null;
+        OnDie = null;
+        OnRevive = null;
     }
+
+    /// <summary>The character is gone and its events have no listeners any more.</summary>
+    public bool IsDisposed { get; private set; }
 
     public void TakeDamage(DamageData d)
     {
