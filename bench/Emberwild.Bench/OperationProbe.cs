@@ -43,6 +43,7 @@ internal static class OperationProbe
         var replay = new AllocationProbe.PhasedFrame(rt);
         var by = new Dictionary<string, long>();
         bool phased = Environment.GetEnvironmentVariable("OPS_PHASED") == "1";
+        Action<float> phasedStep = dt => replay.Step(dt, by);
         long Frames(int n)
         {
             long sum = 0;
@@ -51,7 +52,7 @@ internal static class OperationProbe
             {
                 int w = play.Writes;
                 long b = GC.GetAllocatedBytesForCurrentThread();
-                if (phased) play.Frame(dt => replay.Step(dt, by));
+                if (phased) play.Frame(phasedStep);
                 else play.Frame();
                 long used = GC.GetAllocatedBytesForCurrentThread() - b;
                 if (play.Writes == w) sum += used;
@@ -60,6 +61,24 @@ internal static class OperationProbe
             return sum;
         }
         var ground = new List<ItemOnMap>();
+        for (int k = 0; k < 6; k++)
+        {
+            var r = level.resourcesOnMap[k * 3];
+            player.movement.Agent.Warp(r.Transform.Position + new Vector3(1.6f, 0, 0));
+            Console.WriteLine($"  warp beside {r.Name}, 3 frames: {Frames(3)} B");
+            Console.WriteLine($"  57 frames: {Frames(57)} B");
+        }
+        {
+            var pool = level.ItemPool;
+            var tmp = new List<ItemOnMap>();
+            for (int k = 0; k < 3; k++)
+            {
+                Console.WriteLine($"  take 10 shells: {Bytes(() => { for (int i = 0; i < 10; i++) tmp.Add(pool.Take(player.Transform.Position + new Vector3(30 + i, 0, 30), Quaternion.Identity, null)); })} B");
+                Console.WriteLine($"  2 frames: {Frames(2)} B");
+                Console.WriteLine($"  return 10 shells: {Bytes(() => { foreach (var t in tmp) pool.Return(t); tmp.Clear(); })} B");
+                Console.WriteLine($"  2 frames: {Frames(2)} B");
+            }
+        }
         for (int round = 0; round < 3; round++)
         {
             Console.WriteLine($"round {round}");

@@ -31,12 +31,24 @@ public sealed class TemplatePool
     /// <summary>Copies made by this pool so far, waiting or handed out.</summary>
     public int Made { get; private set; }
 
-    /// <summary>Makes copies until <paramref name="count"/> wait (at location start, so play takes them without allocating).</summary>
-    public void Prewarm(int count)
+    /// <summary>Called once for every copy the pool makes, before it first waits (to give it what it will reuse).</summary>
+    public Action<SceneObject> OnMade { get; set; }
+
+    /// <summary>Children each copy makes room for when it is made (objects parented to it in play).</summary>
+    public int ChildRoom { get; set; }
+
+    /// <summary>
+    /// Makes copies until <paramref name="count"/> wait (at location start, so play takes them without allocating),
+    /// and gives <paramref name="into"/>, where they will be taken to, room for that many children more.
+    /// </summary>
+    public void Prewarm(int count, Transform into = null)
     {
         if (holder.SceneObject.IsDestroyed) return;
         if (free.Count < count) free.EnsureCapacity(count);
         while (free.Count < count) Return(Make());
+        // Every copy out may come back at once; the holder may be shared with other pools.
+        holder.ChildList.EnsureCapacity(holder.ChildList.Count + Made - free.Count);
+        into?.ChildList.EnsureCapacity(into.ChildList.Count + count);
     }
 
     /// <summary>A waiting copy (or a new one) under <paramref name="parent"/> at the pose, active.</summary>
@@ -77,6 +89,9 @@ public sealed class TemplatePool
     private SceneObject Make()
     {
         Made++;
-        return runtime.Instantiate(Template, Template.RootPosition, Template.RootRotation, holder);
+        var o = runtime.Instantiate(Template, Template.RootPosition, Template.RootRotation, holder);
+        if (ChildRoom > 0) o.Transform.ChildList.EnsureCapacity(ChildRoom);
+        OnMade?.Invoke(o);
+        return o;
     }
 }

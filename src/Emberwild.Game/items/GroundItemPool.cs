@@ -15,13 +15,44 @@ public sealed class GroundItemPool
     private readonly TemplatePool shells;
     private readonly Dictionary<Template, TemplatePool> models = new();
     private readonly Transform holder;
+    private readonly Stack<Item> spareItems = new();
+    private readonly ItemData anyKind;
 
-    public GroundItemPool(Runtime runtime, Template shell, Transform holder)
+    /// <param name="anyKind">Any item of the catalog: the stack objects made ahead are of it until they are used.</param>
+    /// <param name="lying">Parent of the items on the ground that were given none (the scene's roots would grow with them).</param>
+    public GroundItemPool(Runtime runtime, Template shell, Transform holder, Transform lying, ItemData anyKind)
     {
+        this.anyKind = anyKind;
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         this.holder = holder ?? throw new ArgumentNullException(nameof(holder));
+        Lying = lying ?? throw new ArgumentNullException(nameof(lying));
         shells = new TemplatePool(runtime, shell ?? throw new ArgumentNullException(nameof(shell)), holder, 32);
+        shells.OnMade = o => o.GetComponent<ItemOnMap>()?.PrepareOwn(anyKind);
+        // Its model.
+        shells.ChildRoom = 1;
     }
+
+    /// <summary>Stack objects kept for ground items whose own went into an inventory slot.</summary>
+    public int SpareItems => spareItems.Count;
+
+    /// <summary>Makes stack objects until <paramref name="count"/> wait.</summary>
+    public void PrewarmItems(int count)
+    {
+        if (anyKind == null) return;
+        while (spareItems.Count < count) spareItems.Push(new Item(anyKind, 0, 1));
+    }
+
+    /// <summary>A stack object for a ground item that has none (a spare one, else a new one).</summary>
+    internal Item TakeItem(ItemData kind, int level, int count)
+    {
+        if (spareItems.Count == 0) return new Item(kind, level, count);
+        var item = spareItems.Pop();
+        item.Reset(kind, level, count);
+        return item;
+    }
+
+    /// <summary>Where items thrown without a parent lie.</summary>
+    public Transform Lying { get; }
 
     public Template Shell => shells.Template;
 
@@ -35,7 +66,7 @@ public sealed class GroundItemPool
     public int FreeModels(Template model) => model != null && models.TryGetValue(model, out var p) ? p.FreeCount : 0;
 
     /// <summary>Makes ground-item objects until <paramref name="count"/> wait.</summary>
-    public void Prewarm(int count) => shells.Prewarm(count);
+    public void Prewarm(int count) => shells.Prewarm(count, Lying);
 
     /// <summary>Makes models of the kind's ground model (its own or the default bundle) until <paramref name="count"/> wait.</summary>
     public void PrewarmModels(ItemData kind, int count)
@@ -46,10 +77,10 @@ public sealed class GroundItemPool
 
     private Template DefaultModel => shells.Template.GetComponent<ItemOnMap>()?.defaultModel;
 
-    /// <summary>A ground item at the pose under <paramref name="parent"/> (the scene root when null), active and empty.</summary>
+    /// <summary>A ground item at the pose under <paramref name="parent"/> (<see cref="Lying"/> when null), active and empty.</summary>
     public ItemOnMap Take(Vector3 position, Quaternion rotation, Transform parent)
     {
-        var o = shells.Take(position, rotation, parent);
+        var o = shells.Take(position, rotation, parent ?? Lying);
         var ground = o.GetComponent<ItemOnMap>();
         if (ground == null)
         {

@@ -74,9 +74,16 @@ public class ItemOnMap : Component
     public void Lay(ItemData kind, int itemLevel, int stackCount)
     {
         if (kind == null) throw new ArgumentNullException(nameof(kind));
-        if (ownItem == null) ownItem = new Item(kind, itemLevel, stackCount);
+        if (ownItem == null) ownItem = pool != null ? pool.TakeItem(kind, itemLevel, stackCount) : new Item(kind, itemLevel, stackCount);
         else ownItem.Reset(kind, itemLevel, stackCount);
         Init(ownItem);
+    }
+
+    /// <summary>Gives a pooled item its own stack and record objects ahead of its first throw.</summary>
+    internal void PrepareOwn(ItemData anyKind)
+    {
+        ownRecord ??= new MapItemSaveData(new SVector3(), new SVector3(), new ItemSaveData());
+        if (ownItem == null && anyKind != null) ownItem = new Item(anyKind, 0, 1);
     }
 
     /// <summary>A fresh full-durability stack of the kind at this component's level.</summary>

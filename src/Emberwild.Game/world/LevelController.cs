@@ -63,7 +63,10 @@ public sealed class LevelController : MonoSingleton<LevelController>
     public GroundItemPool ItemPool { get; private set; }
 
     /// <summary>Ground-item objects kept ready beyond those lying at the start, and models per kind a resource or a monster here yields.</summary>
-    public const int SpareGroundItems = 24, SpareModelsPerKind = 6;
+    public const int SpareGroundItems = 24, SpareModelsPerKind = 12;
+
+    /// <summary>Waiting nodes per kind of tween kept ready at the start (hits, deaths, throws and their popups run many at once).</summary>
+    public const int SpareTweens = 16;
 
     protected override void Awake()
     {
@@ -257,7 +260,13 @@ public sealed class LevelController : MonoSingleton<LevelController>
         var template = ResourceController.Instance?.ItemOnMapPrefab;
         if (template == null) return;
         var holder = Runtime.CreateObject("Ground item pool", Transform);
-        ItemPool = new GroundItemPool(Runtime, template, holder.Transform);
+        // A root of the location's own scene (made under this object, so it belongs to it), as thrown items were before.
+        var lying = Runtime.CreateObject("Ground items", Transform);
+        lying.Transform.SetParent(null, worldPositionStays: false);
+        ItemData anyKind = null;
+        var catalog = ResourceController.Instance?.ItemsDictionary;
+        if (catalog != null) foreach (var kv in catalog) { anyKind = kv.Value; break; }
+        ItemPool = new GroundItemPool(Runtime, template, holder.Transform, lying.Transform, anyKind);
     }
 
     // At the start, so that strokes, loot and pick-ups during play take ready objects: ground items, and models
@@ -285,7 +294,9 @@ public sealed class LevelController : MonoSingleton<LevelController>
             }
         }
         ItemPool.Prewarm(SpareGroundItems + loot);
+        ItemPool.PrewarmItems(SpareGroundItems);
         record?.Items.Value.EnsureCapacity(record.Items.Value.Count + SpareGroundItems + loot);
+        TweenManager.Of(Runtime).Reserve(SpareTweens);
     }
 
     // ---------- monsters
