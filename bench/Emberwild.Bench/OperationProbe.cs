@@ -28,7 +28,7 @@ internal static class OperationProbe
 
     public static void Run(string[] args)
     {
-        var play = new HomesteadPlay(fight: false);
+        var play = new HomesteadPlay(seed: args.Length > 1 ? int.Parse(args[1]) : 7, fight: false);
         var rt = play.Runtime;
         for (int i = 0; i < 600; i++) play.Frame();
         var level = play.Level;
@@ -59,6 +59,60 @@ internal static class OperationProbe
             }
             if (phased) foreach (var (k, v) in by) Console.WriteLine($"    {v} {k.Trim()}");
             return sum;
+        }
+        if (args.Length > 0 && args[0] == "hunt")
+        {
+            if (phased) PhysicsWorld.HandlerProbe = (handler, used) => { if (used > 0) AllocationProbe.PhasedFrame.Add(by, "  trigger handler " + handler.GetType().Name, used); };
+            Character zombie0 = null;
+            var sheep = new List<Character>();
+            foreach (var m in level.Monsters.Values)
+            {
+                if (m.characterType == CharacterType.ZombieTutorial) zombie0 = m;
+                else if (m.characterType == CharacterType.Sheep) sheep.Add(m);
+            }
+            zombie0.stats.GetStat(StatType.Health).AddFlatValue(2000f);
+            zombie0.Heal(2000f);
+            player.stats.GetStat(StatType.Health).AddFlatValue(2000f);
+            player.Heal(2000f);
+            int next = 0;
+            player.EquipSlot(null, ItemSlot.Axe);
+            player.EquipSlot(null, ItemSlot.Pickaxe);
+            foreach (var sh in sheep) { sh.dilayDuration = 2f; sh.duration = 3f; }
+            for (int i = 0; i < 4800; i++)
+            {
+                if (i % 600 == 0)
+                {
+                    player.Heal(player.healthController.MaxHP);
+                    zombie0.Heal(zombie0.healthController.MaxHP);
+                    player.movement.Agent.Warp(zombie0.Transform.Position + new Vector3(40f, 0f, 0f));
+                }
+                if (i % 600 < 420 && i % 60 == 0)
+                {
+                    while (next < sheep.Count && sheep[next].IsDead) next++;
+                    if (next < sheep.Count) sheep[next].movement.Agent.Warp(zombie0.Transform.Position + new Vector3(-1.2f, 0f, 0.6f));
+                }
+                if (i % 600 == 420) player.movement.Agent.Warp(zombie0.Transform.Position + new Vector3(1.5f, 0f, 0f));
+                if (i == 1200) Console.WriteLine("  -- warm-up over");
+                long f = Frames(1);
+                if (!phased && f > 0) Console.WriteLine($"  frame {i}: {f} B");
+                if (phased && by.Count > 0) Console.WriteLine($"  frame {i} above");
+            }
+            return;
+        }
+        if (args.Length > 0 && args[0] == "regrow")
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var r = level.resourcesOnMap[k * 5];
+                while (!r.IsDepleted) Console.WriteLine($"  stroke {r.Name}: {Bytes(() => r.TryGather(player))} B");
+            }
+            for (int i = 0; i < 125 * 60; i++)
+            {
+                long f = Frames(1);
+                if (f > 0) Console.WriteLine($"  frame {i}: {f} B");
+                if (phased && by.Count > 0) Console.WriteLine($"  frame {i} above");
+            }
+            return;
         }
         var ground = new List<ItemOnMap>();
         for (int k = 0; k < 6; k++)

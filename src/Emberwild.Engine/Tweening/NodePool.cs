@@ -22,9 +22,14 @@ internal sealed class NodePool<TNode> : INodePool where TNode : TweenNode, new()
     /// <summary>Makes nodes until <paramref name="free"/> wait.</summary>
     public void Fill(int free)
     {
-        if (items.Length < free) Array.Resize(ref items, Math.Max(free, items.Length * 2));
+        if (count >= free) return;
+        made += free - count;
+        // Room for every node there is, so nodes coming back never make the array grow.
+        if (items.Length < made) Array.Resize(ref items, Math.Max(made, items.Length * 2));
         while (count < free) items[count++] = new TNode();
     }
+
+    private int made;
 
     public void Return(TNode node)
     {

@@ -138,8 +138,8 @@ public class Character : Component
         ColliderController.Registered?.UnregisterItem<Character>(this);
         // Health and stats go with the character: they drop every listener at once, which also spares the
         // other parts (destroyed after this one) unsubscribing one by one.
-        healthController?.Dispose();
         stats?.Dispose();
+        healthController?.Dispose();
         OnInit = null;
         OnTick = null;
         sequence.Kill();

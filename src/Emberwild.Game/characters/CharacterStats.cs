@@ -23,7 +23,8 @@ public sealed class CharacterStats
     /// <summary>The character is gone: every stat drops its listeners.</summary>
     public void Dispose()
     {
-        foreach (var s in stats.Values) s.Dispose();
+        // Over the pairs: asking for the values would make the dictionary's value collection.
+        foreach (var kv in stats) kv.Value.Dispose();
     }
 
     private void CreateStats(StatsData statsData)
