@@ -26,7 +26,8 @@ internal static class AllocationProbe
         int frames = args.Length > 0 ? int.Parse(args[0]) : 3600;
         int warm = args.Length > 1 ? int.Parse(args[1]) : 600;
         string mode = args.Length > 2 ? args[2] : "gather";
-        IPlay play = mode == "reference" ? new ReferenceLocation() : new HomesteadPlay(fight: mode == "fight");
+        // Gathering walks over what flies out, so the ground items go back to their pool as in play.
+        IPlay play = mode == "reference" ? new ReferenceLocation(pickUp: true) : new HomesteadPlay(fight: mode == "fight", pickUp: true);
         var by = new Dictionary<string, long>();
         var replay = new PhasedFrame(play.Runtime);
         for (int i = 0; i < warm; i++) play.Frame();

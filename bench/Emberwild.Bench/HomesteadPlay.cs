@@ -31,7 +31,8 @@ internal sealed class HomesteadPlay : IPlay
     public int Blows { get; private set; }
 
     /// <param name="fight">Instead of gathering, the survivor stands by the tutorial zombie and the two trade blows (both made unkillable).</param>
-    public HomesteadPlay(int seed = 7, bool fight = false)
+    /// <param name="pickUp">After each resource the survivor walks over the stacks lying near (see <see cref="Gatherer"/>).</param>
+    public HomesteadPlay(int seed = 7, bool fight = false, bool pickUp = false)
     {
         this.fight = fight;
         Runtime = GameBoot.Create(new GameOptions
@@ -50,7 +51,7 @@ internal sealed class HomesteadPlay : IPlay
         player.EquipSlot(new Item(new ItemSaveData(StoneAxe, 0, 1e6f, 1)), ItemSlot.Axe);
         player.EquipSlot(new Item(new ItemSaveData(StonePickaxe, 0, 1e6f, 1)), ItemSlot.Pickaxe);
         // The route: resources on the survivor's side of the river, nearest first from the spawn.
-        gatherer = new Gatherer(Input, level.resourcesOnMap, player.Transform.Position, 30f);
+        gatherer = new Gatherer(Input, level.resourcesOnMap, player.Transform.Position, 30f, pickUp ? () => LevelController.Registered?.MapData : null);
         if (fight)
         {
             Emberwild.Game.Characters.Character zombie = null;
@@ -84,7 +85,8 @@ internal sealed class HomesteadPlay : IPlay
         get
         {
             var level = Level;
-            return $"survivor alive {!level.Player.IsDead}, resources visited {Visits}, blows {Blows}, monsters living {level.EnemysOnlocation.Count}, ground items {level.itemsOnMap.Count}";
+            return $"survivor alive {!level.Player.IsDead}, resources visited {Visits}, stacks fetched {gatherer.Fetched}, blows {Blows}, monsters living {level.EnemysOnlocation.Count}, " +
+                $"stacks lying {level.MapData.Items.Value.Count}, ground-item objects made {level.ItemPool?.Made} ({level.ItemPool?.FreeCount} free)";
         }
     }
 

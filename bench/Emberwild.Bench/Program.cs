@@ -12,6 +12,7 @@ public static class Program
             {
                 case "alloc": AllocationProbe.Run(args[2..]); return;
                 case "reference": ReferenceProbe.Run(args[2..]); return;
+                case "ops": OperationProbe.Run(args[2..]); return;
                 default: throw new ArgumentException($"unknown probe {args[1]}");
             }
         }

@@ -28,7 +28,8 @@ internal sealed class ReferenceLocation : IPlay
     public Runtime Runtime { get; }
     private readonly MemoryPreferenceStore prefs = new();
     public int Writes => prefs.WriteCount;
-    public string Summary => $"player alive {!Player.IsDead}, resources visited {Visits}, {CountTriggers()} triggers, ground items {level.itemsOnMap.Count}";
+    public string Summary => $"player alive {!Player.IsDead}, resources visited {Visits}, stacks fetched {gatherer.Fetched}, {CountTriggers()} triggers, " +
+        $"stacks lying {level.MapData.Items.Value.Count}, ground-item objects made {level.ItemPool?.Made} ({level.ItemPool?.FreeCount} free)";
     public void Frame() => Frame(null);
     public readonly ScriptedInput Input = new();
     public readonly List<Character> Monsters = new();
@@ -37,7 +38,8 @@ internal sealed class ReferenceLocation : IPlay
     private LevelController level;
     private int frame;
 
-    public ReferenceLocation(int seed = 11)
+    /// <param name="pickUp">After each resource the player walks over the stacks lying near (see <see cref="Gatherer"/>).</param>
+    public ReferenceLocation(int seed = 11, bool pickUp = false)
     {
         Runtime = GameBoot.Create(new GameOptions
         {
@@ -88,7 +90,7 @@ internal sealed class ReferenceLocation : IPlay
             sphere.isTrigger = true;
         }
         if (CountTriggers() != Triggers) throw new InvalidOperationException($"{CountTriggers()} triggers, more than {Triggers} before any zone");
-        gatherer = new Gatherer(Input, resources, player.Transform.Position, 40f);
+        gatherer = new Gatherer(Input, resources, player.Transform.Position, 40f, pickUp ? () => level.MapData : null);
     }
 
     public PlayerCharacter Player => level.Player;

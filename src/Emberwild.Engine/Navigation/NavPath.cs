@@ -5,9 +5,11 @@ namespace Emberwild.Engine.Navigation;
 /// <summary>A computed path: its status and its corner points, start first; reusable without allocating.</summary>
 public sealed class NavPath
 {
-    private Vector3[] corners = new Vector3[8];
+    // Room for a long detour from the start, so a monster picking a far wander point does not grow it in play.
+    private const int Room = 32;
+    private Vector3[] corners = new Vector3[Room];
     // remainingFrom[i] = length of the path from corner i to the end.
-    private float[] remainingFrom = new float[8];
+    private float[] remainingFrom = new float[Room];
     private int count;
 
     public NavPath()

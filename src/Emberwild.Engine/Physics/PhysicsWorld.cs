@@ -184,6 +184,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         polls[h] = new Poll { Collider = c, Transform = c.Transform, Object = c.SceneObject };
         entries[h] = new Entry { Serial = c.Serial, Object = c.SceneObject.InstanceId };
         c.Body = Rigidbody.Find(c.Transform);
+        // Its object's trigger receivers are listed now, as it is made or enabled, not on its first contact in play.
+        var so = c.SceneObject;
+        if (so.TriggerReceivers != 0 && c.ReceiversVersion != so.ComponentsVersion) CacheReceivers(c, so.ComponentList, so.ComponentsVersion);
         c.Invalidate();
         c.RefreshIfStale();
         c.Moved = false;

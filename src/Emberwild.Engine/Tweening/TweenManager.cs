@@ -230,6 +230,18 @@ public sealed class TweenManager : IRuntimeSystem
 
     // ---- starting ----
 
+    /// <summary>
+    /// Tops every kind of tween used so far up to <paramref name="free"/> waiting nodes, and keeps room for as many
+    /// bound targets: call it where a pause is harmless (a location's start), so play starts tweens without allocating.
+    /// </summary>
+    public void Reserve(int free)
+    {
+        for (int i = 0; i < pools.Length; i++) (pools[i] as INodePool)?.Fill(free);
+        active.EnsureCapacity(active.Count + free);
+        byTarget.EnsureCapacity(byTarget.Count + free);
+        while (spareBuckets.Count < free) spareBuckets.Push(new List<TweenNode>(4));
+    }
+
     internal NodePool<TNode> PoolOf<TNode>() where TNode : TweenNode, new()
     {
         int slot = NodePool<TNode>.Slot;

@@ -36,7 +36,7 @@ public class Label : Graphic
     public Vector2 shadowOffset;
     public Color shadowColor = new(0f, 0f, 0f, 0.6f);
 
-    private readonly List<TextRun> runs = new();
+    private readonly List<TextRun> runs = new(4);
     private readonly TextLayout layout = new();
     private string parsedText;
     private bool parsedRich;

@@ -21,7 +21,8 @@ public static class RichText
     {
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        if (!richText)
+        // Without a tag the text is one plain run, as the walk below would make it, without copying it.
+        if (!richText || text.IndexOf('<') < 0)
         {
             runs.Add(new TextRun { Kind = TextRunKind.Text, Text = text, SizeScale = 1, SpriteIndex = -1 });
             return;

@@ -8,8 +8,9 @@ internal sealed class TextLayout
         public float Width, Height, Top;
     }
 
-    public readonly List<TextPiece> Pieces = new();
-    private readonly List<Line> lines = new();
+    // Room for a short line made with the label, so its first text does not allocate in the middle of play.
+    public readonly List<TextPiece> Pieces = new(4);
+    private readonly List<Line> lines = new(4);
 
     private ITextMeasurer measurer;
     private float pxScale, lineSpacing, maxWidth, baseSize;

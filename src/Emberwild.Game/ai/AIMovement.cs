@@ -48,9 +48,9 @@ public sealed class AIMovement : AbstractMovement
 
     protected override void OnDestroy()
     {
-        if (walkStat != null) walkStat.OnStatChange -= OnWalkSpeedChange;
-        if (runStat != null) runStat.OnStatChange -= OnRunSpeedChange;
-        if (health != null)
+        if (walkStat != null && !walkStat.IsDisposed) walkStat.OnStatChange -= OnWalkSpeedChange;
+        if (runStat != null && !runStat.IsDisposed) runStat.OnStatChange -= OnRunSpeedChange;
+        if (health != null && !health.IsDisposed)
         {
             health.OnDie -= OnOwnerDie;
             health.OnRevive -= OnOwnerRevive;

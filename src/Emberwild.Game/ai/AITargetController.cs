@@ -33,8 +33,8 @@ public sealed class AITargetController : AbstractTargetController
 
     protected override void OnDestroy()
     {
-        if (rangeStat != null) rangeStat.OnStatChange -= OnAttackRangeChange;
-        if (health != null)
+        if (rangeStat != null && !rangeStat.IsDisposed) rangeStat.OnStatChange -= OnAttackRangeChange;
+        if (health != null && !health.IsDisposed)
         {
             health.OnDie -= OnOwnerDie;
             health.OnRevive -= OnOwnerRevive;

@@ -55,8 +55,8 @@ public sealed class AiFsm : Component
 
     protected override void OnDestroy()
     {
-        if (character != null) character.OnInit -= Init;
-        if (health != null)
+        if (character != null && !character.IsDestroyed) character.OnInit -= Init;
+        if (health != null && !health.IsDisposed)
         {
             health.OnDie -= OnDie;
             health.OnRevive -= OnRevive;

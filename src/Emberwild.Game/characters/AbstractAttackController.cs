@@ -41,7 +41,7 @@ public abstract class AbstractAttackController : Component
 
     protected override void OnDestroy()
     {
-        if (attackSpeed != null) attackSpeed.OnStatChange -= OnAttackSpeedChange;
+        if (attackSpeed != null && !attackSpeed.IsDisposed) attackSpeed.OnStatChange -= OnAttackSpeedChange;
         attackSpeed = null;
     }
 

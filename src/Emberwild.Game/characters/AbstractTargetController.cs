@@ -9,9 +9,10 @@ public class AbstractTargetController : Component
     /// <summary>The detection volume; its radius is the detection range.</summary>
     public SphereCollider findTrigger;
 
-    protected readonly List<Character> targets = new();
+    // Room made with the character, so the first targets and the first dead ones to drop allocate nothing in play.
+    protected readonly List<Character> targets = new(8);
     protected Character character;
-    private readonly List<Character> deadScratch = new();
+    private readonly List<Character> deadScratch = new(4);
 
     /// <summary>A new target entered.</summary>
     public event Action OnTargetFound;

@@ -43,8 +43,8 @@ public sealed class AnimatorController : Component, IAnimationEventReceiver
 
     protected override void OnDestroy()
     {
-        if (subscribedMovement != null) subscribedMovement.OnMove -= SetSpeed;
-        if (subscribedHealth != null)
+        if (subscribedMovement != null && !subscribedMovement.IsDestroyed) subscribedMovement.OnMove -= SetSpeed;
+        if (subscribedHealth != null && !subscribedHealth.IsDisposed)
         {
             subscribedHealth.OnDie -= Die;
             subscribedHealth.OnRevive -= Revive;

@@ -44,6 +44,7 @@ public class Character : Component
 
     protected Sequence sequence;
     private bool initialised;
+    private Action destroySelf;
 
     public Team Team => team;
     public bool IsInitialised => initialised;
@@ -73,6 +74,7 @@ public class Character : Component
         stats = new CharacterStats(this, statsData);
         buffController = new BuffController(this);
         healthController = new HealthController(this);
+        destroySelf ??= DestroySelf;
         healthController.OnDie += OnDie;
         healthController.OnDie += SwitchOutlineOff;
         healthController.OnTakeDamage += PlayDamageParticles;
@@ -134,14 +136,12 @@ public class Character : Component
     protected override void OnDestroy()
     {
         ColliderController.Registered?.UnregisterItem<Character>(this);
-        if (healthController != null)
-        {
-            healthController.OnDie -= OnDie;
-            healthController.OnDie -= SwitchOutlineOff;
-            healthController.OnTakeDamage -= PlayDamageParticles;
-            if (flick != null) healthController.OnTakeDamage -= flick.InitFlick;
-            healthController.Dispose();
-        }
+        // Health and stats go with the character: they drop every listener at once, which also spares the
+        // other parts (destroyed after this one) unsubscribing one by one.
+        stats?.Dispose();
+        healthController?.Dispose();
+        OnInit = null;
+        OnTick = null;
         sequence.Kill();
     }
 
@@ -164,7 +164,7 @@ public class Character : Component
         sequence = Tween.Sequence()
             .AppendInterval(dilayDuration)
             .Append(t.DOLocalMoveY(targetY, duration))
-            .AppendCallback(DestroySelf)
+            .AppendCallback(destroySelf)
             .SetTarget(t);
     }
 

@@ -20,6 +20,13 @@ public sealed class CharacterStats
     /// <summary>The stat of that kind; it lives as long as this set. A kind without a stat throws KeyNotFoundException.</summary>
     public Stat GetStat(StatType type) => stats[type];
 
+    /// <summary>The character is gone: every stat drops its listeners.</summary>
+    public void Dispose()
+    {
+        // Over the pairs: asking for the values would make the dictionary's value collection.
+        foreach (var kv in stats) kv.Value.Dispose();
+    }
+
     private void CreateStats(StatsData statsData)
     {
         var rows = statsData?.stats;

@@ -17,7 +17,8 @@ public sealed class ExperienceController
     private readonly Stat health;
     private int experience;
     private int level;
-    private WaitAndDo levelUpDilay;
+    // Re-armed by every gain; one routine of the character serves them all.
+    private Countdown levelUpDilay;
     private bool levelUpInList;
     // A level-up found while the player is still being built, awarded once it is ready.
     private bool dueFromLoad;
@@ -58,6 +59,8 @@ public sealed class ExperienceController
     public bool IsLevelUpWaiting => levelUpInList;
     public bool IsCheckPending => levelUpDilay != null && levelUpDilay.IsRunning;
 
+    private Countdown LevelUpCheck => levelUpDilay ??= new Countdown(character, CheckLevelUp);
+
     /// <summary>A saved state already past the requirement; it levels up once <see cref="PlayerReady"/> is called.</summary>
     public bool IsDueFromLoad => dueFromLoad;
 
@@ -97,15 +100,14 @@ public sealed class ExperienceController
         experience += value;
         OnChange?.Invoke(experience);
         OnAdd?.Invoke(value);
-        levelUpDilay?.Stop();
         // A stream of gains is checked once, a second after the last.
-        levelUpDilay = new WaitAndDo(character, LevelUpDelay, CheckLevelUp);
-        DebugHelper.Log($"{value} exp added; current exp {experience}, level {level}");
+        LevelUpCheck.Start(LevelUpDelay);
     }
 
     /// <summary>The player is built and subscribed: a level-up found in the saved state is awarded now, or when the HUD shows.</summary>
     public void PlayerReady()
     {
+        if (Alive) LevelUpCheck.Prepare();
         if (!dueFromLoad || !Alive) return;
         dueFromLoad = false;
         if (ExpForLevelLeft() > 0) return;

@@ -16,6 +16,7 @@ public sealed class HealthController
     // Between Load and ClampAfterLoad the saved health is kept as saved while equipment re-applies its bonuses.
     private bool loadPending;
     private Tween knockBack;
+    private readonly Action<float> onMaxHPChange;
 
     /// <summary>The damage actually taken, as a negative number (floating damage numbers).</summary>
     public event Action<float> OnDamage_Damage;
@@ -33,7 +34,8 @@ public sealed class HealthController
         this.character = character ?? throw new ArgumentNullException(nameof(character));
         healthStat = character.stats.GetStat(StatType.Health);
         maxHP = currentHP = healthStat.GetTotalValue();
-        healthStat.OnStatChange += OnMaxHPChange;
+        onMaxHPChange = OnMaxHPChange;
+        healthStat.OnStatChange += onMaxHPChange;
     }
 
     public Character Character => character;
@@ -48,9 +50,21 @@ public sealed class HealthController
     /// <summary>Drops the stat subscription; called when the owner is destroyed.</summary>
     public void Dispose()
     {
-        healthStat.OnStatChange -= OnMaxHPChange;
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (!healthStat.IsDisposed) healthStat.OnStatChange -= onMaxHPChange;
         knockBack.Kill();
+        // The parts of the character go with it; they find nothing left to unsubscribe from.
+        OnDamage_Damage = null;
+        OnTakeDamage = null;
+        OnHeal = null;
+        OnDieCharacter = null;
+        OnDie = null;
+        OnRevive = null;
     }
+
+    /// <summary>The character is gone and its events have no listeners any more.</summary>
+    public bool IsDisposed { get; private set; }
 
     public void TakeDamage(DamageData d)
     {

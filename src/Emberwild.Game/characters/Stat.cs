@@ -18,6 +18,17 @@ public sealed class Stat
     /// <summary>The amount added, after a flat bonus.</summary>
     public event Action<float> OnStatChangeCount;
 
+    /// <summary>Its character is gone: nobody listens any more (see <see cref="CharacterStats.Dispose"/>).</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Drops every listener at once, so the parts going with the character need not unsubscribe one by one.</summary>
+    internal void Dispose()
+    {
+        IsDisposed = true;
+        OnStatChange = null;
+        OnStatChangeCount = null;
+    }
+
     public Stat(StatType type, float baseValue)
     {
         this.type = type;

@@ -24,20 +24,50 @@ public static class GroundItems
         float jumpPower = JumpPower, float duration = JumpDuration, Transform parent = null)
     {
         if (item == null || item.GetCount() <= 0) return null;
+        var ground = Make(from, rotation, parent);
+        if (ground == null) return null;
+        ground.Init(item);
+        return Send(ground, from, landing, record, jumpPower, duration);
+    }
+
+    /// <summary>
+    /// As <see cref="Throw(Item, Vector3, Quaternion, Vector3, MapSaveData, float, float, Transform)"/> for a fresh
+    /// full-durability stack of <paramref name="kind"/>: in a location the ground item's own stack object is reused,
+    /// so a stroke of a tool makes nothing new.
+    /// </summary>
+    public static ItemOnMap Throw(ItemData kind, int level, int count, Vector3 from, Quaternion rotation, Vector3 landing, MapSaveData record,
+        float jumpPower = JumpPower, float duration = JumpDuration, Transform parent = null)
+    {
+        if (kind == null || count <= 0) return null;
+        var ground = Make(from, rotation, parent);
+        if (ground == null) return null;
+        ground.Lay(kind, level, count);
+        return Send(ground, from, landing, record, jumpPower, duration);
+    }
+
+    // From the location's pool when there is one, else a new copy of the catalog's template.
+    private static ItemOnMap Make(Vector3 from, Quaternion rotation, Transform parent)
+    {
         var runtime = Runtime.Current;
         var template = ResourceController.Instance?.ItemOnMapPrefab;
         if (runtime == null || template == null)
         {
-            DebugHelper.Error($"No ground-item template: {item} is not put on the ground");
+            DebugHelper.Error("No ground-item template: nothing is put on the ground");
             return null;
+        }
+        var pool = World.LevelController.Instance?.ItemPool;
+        if (pool != null && ReferenceEquals(pool.Shell, template))
+        {
+            var pooled = pool.Take(from, rotation, parent);
+            if (pooled != null) return pooled;
         }
         var ground = runtime.Instantiate(template, from, rotation, parent).GetComponent<ItemOnMap>();
-        if (ground == null)
-        {
-            DebugHelper.Error($"The ground-item template '{template.Path}' has no ItemOnMap");
-            return null;
-        }
-        ground.Init(item);
+        if (ground == null) DebugHelper.Error($"The ground-item template '{template.Path}' has no ItemOnMap");
+        return ground;
+    }
+
+    private static ItemOnMap Send(ItemOnMap ground, Vector3 from, Vector3 landing, MapSaveData record, float jumpPower, float duration)
+    {
         ground.Record(record, landing);
         if (duration > 0f && landing != from) ground.Transform.DOJump(landing, jumpPower, 1, duration);
         else ground.Transform.Position = landing;

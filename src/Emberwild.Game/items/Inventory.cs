@@ -257,7 +257,7 @@ public sealed class Inventory
         if (list.Count > items.Count) list.RemoveRange(items.Count, list.Count - items.Count);
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i] != null) items[i].StoreInto(ItemSaveData.SlotIn(list, i));
+            if (items[i] != null) items[i].WriteSaveData(ItemSaveData.SlotIn(list, i));
             else if (i < list.Count) list[i] = null;
             else list.Add(null);
         }
@@ -269,6 +269,29 @@ public sealed class Inventory
         var list = new List<ItemSaveData>(items.Count);
         for (int i = 0; i < items.Count; i++) list.Add(items[i]?.GetSaveData());
         return list;
+    }
+
+    /// <summary>
+    /// As <see cref="GetSaveData"/>, written into <paramref name="into"/>: one record per slot, null for an empty one.
+    /// The records of <paramref name="own"/> (one per slot, kept by the caller with the list) are reused, so a
+    /// write allocates nothing once every slot has been filled once.
+    /// </summary>
+    public void WriteSaveData(List<ItemSaveData> into, List<ItemSaveData> own)
+    {
+        into.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it == null)
+            {
+                into.Add(null);
+                continue;
+            }
+            while (own.Count <= i) own.Add(null);
+            var record = own[i] ??= new ItemSaveData();
+            it.WriteSaveData(record);
+            into.Add(record);
+        }
     }
 
     /// <summary>Whether the worn backpack may be swapped: none worn, one that adds no slots, or its extra slots are empty.</summary>

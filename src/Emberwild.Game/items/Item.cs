@@ -8,7 +8,7 @@ namespace Emberwild.Game.Items;
 /// <summary>One stack of items in one slot: a definition, a count, a level and a durability.</summary>
 public sealed class Item
 {
-    private readonly ItemData itemData;
+    private ItemData itemData;
     private float currentDurability;
     private float maxDurabiility;
     private int stackCount;
@@ -89,7 +89,21 @@ public sealed class Item
 
     public ItemSaveData GetSaveData() => new(itemData.id, level, currentDurability, stackCount);
 
-    public void StoreInto(ItemSaveData into) => into.Set(itemData.id, level, currentDurability, stackCount);
+    /// <summary>Writes this stack into an existing record (a ground item's own, reused).</summary>
+    public void WriteSaveData(ItemSaveData into)
+        => into.Set(itemData.id, level, currentDurability, stackCount);
+
+    /// <summary>
+    /// Makes this object a new full-durability stack, as the constructor would. Only for stacks nobody else holds
+    /// (a ground item's own): the stat rows are rewritten in place.
+    /// </summary>
+    internal void Reset(ItemData data, int itemLevel, int count)
+    {
+        itemData = data ?? throw new ArgumentNullException(nameof(data));
+        stackCount = count;
+        currentDurability = data.maxDurability + data.durabitiyPerLevel * itemLevel;
+        SetLevel(itemLevel, reuseRows: true);
+    }
 
     /// <summary>Room left in this stack before it reaches the item's stack size.</summary>
     public int GetFreeSlotCount() => Math.Clamp(itemData.maxStack - stackCount, 0, itemData.maxStack);
@@ -104,11 +118,15 @@ public sealed class Item
     }
 
     /// <summary>Sets the level and rebuilds the maximum durability and the stats; the current durability stays.</summary>
-    public void SetLevel(int itemLevel)
+    public void SetLevel(int itemLevel) => SetLevel(itemLevel, reuseRows: false);
+
+    private void SetLevel(int itemLevel, bool reuseRows)
     {
         level = itemLevel;
         maxDurabiility = itemData.maxDurability + itemData.durabitiyPerLevel * itemLevel;
-        stats.Clear();
+        int kept = reuseRows ? stats.Count : 0;
+        if (!reuseRows) stats.Clear();
+        int n = 0;
         var rows = itemData.stats;
         var perLevel = itemData.statsPerLevel;
         for (int i = 0; i < rows.Count; i++)
@@ -120,8 +138,15 @@ public sealed class Item
                 value += perLevel[p].value * itemLevel;
                 break;
             }
-            stats.Add(new StatData(rows[i].stat, value));
+            if (n < kept)
+            {
+                stats[n].stat = rows[i].stat;
+                stats[n].value = value;
+            }
+            else stats.Add(new StatData(rows[i].stat, value));
+            n++;
         }
+        if (stats.Count > n) stats.RemoveRange(n, stats.Count - n);
     }
 
     /// <summary>Runs every consume action in order; false when the item has none.</summary>

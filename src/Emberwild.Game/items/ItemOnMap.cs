@@ -30,8 +30,19 @@ public class ItemOnMap : Component
 
     private MapSaveData record;
     private SceneObject model;
+    private Template modelShape;
     private bool pickingUp;
     private Action destroySelf;
+    /// <summary>The location's pool this item came from and goes back to; null for a placed or free-standing item.</summary>
+    internal GroundItemPool pool;
+    // A pooled item's own stack and record, reused from one throw to the next while nobody else holds them.
+    private Item ownItem;
+    private MapItemSaveData ownRecord;
+    // As the template made it, for a pooled item going back.
+    private Vector3 restScale = Vector3.One;
+    private string restName;
+    private ItemData restData;
+    private int restLevel, restCount = 1;
 
     /// <summary>The player took some or all of the stack; the argument is what was taken (for the pick-up popup).</summary>
     public event Action<Item> OnPickedUp;
@@ -45,6 +56,34 @@ public class ItemOnMap : Component
     {
         destroySelf = DestroySelf;
         trigger ??= GetComponent<Collider>();
+        restScale = Transform.LocalScale;
+        restName = SceneObject.Name;
+        restData = itemData;
+        restLevel = level;
+        restCount = count;
+    }
+
+    private static void Set(SVector3 into, Vector3 v)
+    {
+        into.x = v.X;
+        into.y = v.Y;
+        into.z = v.Z;
+    }
+
+    /// <summary>Lays a fresh full-durability stack on the ground, reusing this item's own stack object when it has one.</summary>
+    public void Lay(ItemData kind, int itemLevel, int stackCount)
+    {
+        if (kind == null) throw new ArgumentNullException(nameof(kind));
+        if (ownItem == null) ownItem = pool != null ? pool.TakeItem(kind, itemLevel, stackCount) : new Item(kind, itemLevel, stackCount);
+        else ownItem.Reset(kind, itemLevel, stackCount);
+        Init(ownItem);
+    }
+
+    /// <summary>Gives a pooled item its own stack and record objects ahead of its first throw.</summary>
+    internal void PrepareOwn(ItemData anyKind)
+    {
+        ownRecord ??= new MapItemSaveData(new SVector3(), new SVector3(), new ItemSaveData());
+        if (ownItem == null && anyKind != null) ownItem = new Item(anyKind, 0, 1);
     }
 
     /// <summary>A fresh full-durability stack of the kind at this component's level.</summary>
@@ -118,8 +157,21 @@ public class ItemOnMap : Component
     public void Record(MapSaveData owner, Vector3 at)
     {
         if (owner == null || item == null) return;
-        var data = GetSaveData();
-        data.Position = new SVector3(at);
+        MapItemSaveData data;
+        if (pool != null)
+        {
+            // Its last record left the location's list when it was picked up; nobody else holds it.
+            ownRecord ??= new MapItemSaveData(new SVector3(), new SVector3(), new ItemSaveData());
+            data = ownRecord;
+            Set(data.Position, at);
+            Set(data.Rotation, Transform.EulerAngles);
+            item.WriteSaveData(data.ItemSaveData);
+        }
+        else
+        {
+            data = GetSaveData();
+            data.Position = new SVector3(at);
+        }
         owner.AddItemData(data, out int newId);
         SetId(newId, owner);
     }
@@ -162,24 +214,31 @@ public class ItemOnMap : Component
             NoRoom();
             return false;
         }
-        var takenStack = new Item(item, taken);
+        var kind = item.GetItemData();
         if (!all)
         {
             count = item.GetCount();
             // The record keeps where the item lies (it may still be flying there); only the stack changed.
-            if (record != null && id >= 0 && record.Items.Value.TryGetValue(id, out var lying) && lying != null) lying.ItemSaveData = item.GetSaveData();
+            if (record != null && id >= 0 && record.Items.Value.TryGetValue(id, out var lying) && lying != null)
+            {
+                if (lying.ItemSaveData != null) item.WriteSaveData(lying.ItemSaveData);
+                else lying.ItemSaveData = item.GetSaveData();
+            }
             WriteRecord();
             NoRoom();
-            ShowPopup(takenStack);
+            ShowPopup(kind, taken, item);
             return true;
         }
         pickingUp = true;
+        // A stack that went into a slot of its own is the inventory's now.
+        if (ReferenceEquals(item, ownItem) && item.GetCount() > 0) ownItem = null;
+        var takenFrom = item;
         item = null;
         count = 0;
         if (trigger != null) trigger.Enabled = false;
         if (record != null && id >= 0) record.RemoveItemData(id);
         WriteRecord();
-        ShowPopup(takenStack);
+        ShowPopup(kind, taken, takenFrom);
         var target = player != null ? player.Transform.Position + jumpOffSet : Transform.Position + jumpOffSet;
         // It may still be flying from where it was thrown.
         Transform.DOKill();
@@ -198,10 +257,11 @@ public class ItemOnMap : Component
         if (record != null) LocationSaveLoadSystem.Instance?.Save();
     }
 
-    private void ShowPopup(Item taken)
+    private void ShowPopup(ItemData kind, int taken, Item from)
     {
-        ItemPopups.Show(taken);
-        OnPickedUp?.Invoke(taken);
+        ItemPopups.Show(kind, taken);
+        // What was taken, as a stack of its own (level and durability kept), only for whoever listens.
+        if (OnPickedUp != null) OnPickedUp(new Item(from, taken));
     }
 
     private void NoRoom()
@@ -212,14 +272,40 @@ public class ItemOnMap : Component
 
     private void MakeModel()
     {
-        if (model != null && !model.IsDestroyed) Runtime.Destroy(model);
-        model = null;
         var shape = itemData?.groundModel ?? defaultModel;
-        if (shape != null) model = Runtime.Instantiate(shape, Transform.Position, Transform.Rotation, Transform);
+        if (model != null && !model.IsDestroyed && ReferenceEquals(shape, modelShape)) return;
+        if (model != null && !model.IsDestroyed)
+        {
+            if (pool != null) pool.ReturnModel(modelShape, model);
+            else Runtime.Destroy(model);
+        }
+        model = null;
+        modelShape = shape;
+        if (shape == null) return;
+        model = pool != null ? pool.TakeModel(shape, Transform) : Runtime.Instantiate(shape, Transform.Position, Transform.Rotation, Transform);
     }
 
     private void DestroySelf()
     {
-        if (!IsDestroyed) Runtime.Destroy(SceneObject);
+        if (IsDestroyed) return;
+        if (pool != null) pool.Return(this);
+        else Runtime.Destroy(SceneObject);
+    }
+
+    /// <summary>Empties a pooled item on its way back to the pool: nothing of its last stack, record or listeners is left.</summary>
+    internal void Recycle()
+    {
+        Transform.DOKill();
+        Transform.LocalScale = restScale;
+        itemData = restData;
+        level = restLevel;
+        count = restCount;
+        item = null;
+        id = -1;
+        record = null;
+        pickingUp = false;
+        OnPickedUp = null;
+        if (trigger != null) trigger.Enabled = true;
+        if (restName != null) SceneObject.Name = restName;
     }
 }

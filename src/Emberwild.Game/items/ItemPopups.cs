@@ -10,4 +10,11 @@ public static class ItemPopups
         if (taken == null || taken.GetCount() <= 0) return;
         PlayerWorldUI.Instance?.Init(taken);
     }
+
+    /// <summary>As <see cref="Show(Item)"/> for <paramref name="count"/> items of a kind, without a stack object.</summary>
+    public static void Show(Content.ItemData kind, int count)
+    {
+        if (kind == null || count <= 0) return;
+        PlayerWorldUI.Instance?.Init(kind, count);
+    }
 }

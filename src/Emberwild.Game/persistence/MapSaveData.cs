@@ -76,7 +76,9 @@ public sealed class MapSaveData
     public void AddItemData(MapItemSaveData item, out int id)
     {
         var items = Items.Value;
-        id = GenerateId(items.Keys);
+        // The smallest free id, as GenerateId finds it, without building a set: at most Count probes.
+        id = 0;
+        while (items.ContainsKey(id)) id++;
         items[id] = item;
     }
 

@@ -98,4 +98,25 @@ public sealed class EquipmentController
         }
         return data;
     }
+
+    /// <summary>As <see cref="GetSaveData"/>, written into <paramref name="into"/>, reusing the records of <paramref name="own"/> (kept by the caller with it).</summary>
+    public void WriteSaveData(Dictionary<ItemSlot, ItemSaveData> into, Dictionary<ItemSlot, ItemSaveData> own)
+    {
+        for (int i = 0; i < Slots.Length; i++)
+        {
+            var item = equipment[Slots[i]];
+            if (item == null)
+            {
+                into[Slots[i]] = null;
+                continue;
+            }
+            if (!own.TryGetValue(Slots[i], out var record) || record == null)
+            {
+                record = new ItemSaveData();
+                own[Slots[i]] = record;
+            }
+            item.WriteSaveData(record);
+            into[Slots[i]] = record;
+        }
+    }
 }

@@ -157,9 +157,21 @@ public sealed class PlayerCharacter : Character
         if (!CanSave || equipment == null || inventory == null) return;
         var data = SLS.Data?.Player;
         if (data == null) return;
-        data.EquipData.Value = equipment.GetSaveData();
-        data.Inventory.Value = inventory.GetSaveData();
+        // Two sets of records take turns: the one written now becomes the save's, the other was the save's
+        // before and nobody holds it any more. A new list each time makes the save notice the change.
+        int next = saveTurn ^ 1;
+        var slots = inventoryRecords[next] ??= new List<ItemSaveData>(inventory.GetInventoryList()?.Count ?? 0);
+        var worn = equipRecords[next] ??= new Dictionary<ItemSlot, ItemSaveData>(EquipmentController.Slots.Length);
+        inventory.WriteSaveData(slots, inventoryOwn[next] ??= new List<ItemSaveData>());
+        equipment.WriteSaveData(worn, equipOwn[next] ??= new Dictionary<ItemSlot, ItemSaveData>(EquipmentController.Slots.Length));
+        saveTurn = next;
+        data.EquipData.Value = worn;
+        data.Inventory.Value = slots;
     }
+
+    private int saveTurn;
+    private readonly List<ItemSaveData>[] inventoryRecords = new List<ItemSaveData>[2], inventoryOwn = new List<ItemSaveData>[2];
+    private readonly Dictionary<ItemSlot, ItemSaveData>[] equipRecords = new Dictionary<ItemSlot, ItemSaveData>[2], equipOwn = new Dictionary<ItemSlot, ItemSaveData>[2];
 
     /// <summary>Health, food and water as fractions of their maxima (a new game: 0.2, 0.5, 0.5).</summary>
     public void SetPlayerStats(float hp, float food, float water)

@@ -59,6 +59,15 @@ public sealed class LevelController : MonoSingleton<LevelController>
     public IReadOnlyDictionary<int, Character> Monsters => monsters;
     public bool Generated { get; private set; }
 
+    /// <summary>This location's reused ground items (thrown, dropped and restored ones); null until the location starts.</summary>
+    public GroundItemPool ItemPool { get; private set; }
+
+    /// <summary>Ground-item objects kept ready beyond those lying at the start, and models per kind a resource or a monster here yields.</summary>
+    public const int SpareGroundItems = 24, SpareModelsPerKind = 12;
+
+    /// <summary>Waiting nodes per kind of tween kept ready at the start (hits, deaths, throws and their popups run many at once).</summary>
+    public const int SpareTweens = 16;
+
     protected override void Awake()
     {
         base.Awake();
@@ -78,8 +87,10 @@ public sealed class LevelController : MonoSingleton<LevelController>
         var doc = LSLS.Data;
         LocationRecords.DropOutdated(doc);
         record = LocationRecords.Find(doc, locationId);
+        MakeItemPool();
         if (record == null) Generate(doc);
         else Restore();
+        PrewarmItemPool();
         ShowHud();
         if (player?.healthController is { } health)
         {
@@ -224,17 +235,68 @@ public sealed class LevelController : MonoSingleton<LevelController>
                 items.Remove(id);
                 continue;
             }
-            var o = Runtime.Instantiate(template, saved.Position.ToVector3(), Quaternion.Identity, itemsParent);
-            if (LocationRecords.IsPlaceable(saved.Rotation)) o.Transform.EulerAngles = saved.Rotation.ToVector3();
-            var ground = o.GetComponent<ItemOnMap>();
-            if (ground == null || !ground.Load(id, saved.ItemSaveData, record))
+            var ground = ItemPool != null && ReferenceEquals(ItemPool.Shell, template)
+                ? ItemPool.Take(saved.Position.ToVector3(), Quaternion.Identity, itemsParent)
+                : Runtime.Instantiate(template, saved.Position.ToVector3(), Quaternion.Identity, itemsParent).GetComponent<ItemOnMap>();
+            if (ground == null)
+            {
+                items.Remove(id);
+                continue;
+            }
+            if (LocationRecords.IsPlaceable(saved.Rotation)) ground.Transform.EulerAngles = saved.Rotation.ToVector3();
+            if (!ground.Load(id, saved.ItemSaveData, record))
             {
                 // The item kind is gone from the catalog: the record can never come back.
-                Runtime.Destroy(o);
+                if (ground.pool != null) ground.pool.Return(ground);
+                else Runtime.Destroy(ground.SceneObject);
                 items.Remove(id);
             }
         }
         scratchKeys.Clear();
+    }
+
+    private void MakeItemPool()
+    {
+        var template = ResourceController.Instance?.ItemOnMapPrefab;
+        if (template == null) return;
+        var holder = Runtime.CreateObject("Ground item pool", Transform);
+        // A root of the location's own scene (made under this object, so it belongs to it), as thrown items were before.
+        var lying = Runtime.CreateObject("Ground items", Transform);
+        lying.Transform.SetParent(null, worldPositionStays: false);
+        ItemData anyKind = null;
+        var catalog = ResourceController.Instance?.ItemsDictionary;
+        if (catalog != null) foreach (var kv in catalog) { anyKind = kv.Value; break; }
+        ItemPool = new GroundItemPool(Runtime, template, holder.Transform, lying.Transform, anyKind);
+    }
+
+    // At the start, so that strokes, loot and pick-ups during play take ready objects: ground items, and models
+    // for every kind the resources and the monsters here give.
+    private void PrewarmItemPool()
+    {
+        if (ItemPool == null) return;
+        int loot = 0;
+        for (int i = 0; i < resourcesOnMap.Count; i++)
+        {
+            var r = resourcesOnMap[i];
+            if (r == null) continue;
+            if (r.resource != null) ItemPool.PrewarmModels(r.resource, SpareModelsPerKind);
+            if (r.sideDropResourse != null) ItemPool.PrewarmModels(r.sideDropResourse, SpareModelsPerKind);
+        }
+        for (int i = 0; i < enemysOnlocation.Count; i++)
+        {
+            var stacks = enemysOnlocation[i]?.inventory?.GetInventoryList();
+            if (stacks == null) continue;
+            for (int k = 0; k < stacks.Count; k++)
+            {
+                if (stacks[k] == null) continue;
+                loot++;
+                ItemPool.PrewarmModels(stacks[k].GetItemData(), SpareModelsPerKind);
+            }
+        }
+        ItemPool.Prewarm(SpareGroundItems + loot);
+        ItemPool.PrewarmItems(SpareGroundItems);
+        record?.Items.Value.EnsureCapacity(record.Items.Value.Count + SpareGroundItems + loot);
+        TweenManager.Of(Runtime).Reserve(SpareTweens);
     }
 
     // ---------- monsters

@@ -120,7 +120,7 @@ public sealed class ProductionLogic : Component
         float a = random.Range(0f, MathF.PI * 2f);
         var from = Transform.Position;
         var landing = from + new Vector3(d * MathF.Cos(a), 0f, d * MathF.Sin(a));
-        GroundItems.Throw(new Item(dropItemData, 0, 1), from, Quaternion.Identity, landing, LevelController.Instance?.MapData, jumpPower, durationJump);
+        GroundItems.Throw(dropItemData, 0, 1, from, Quaternion.Identity, landing, LevelController.Instance?.MapData, jumpPower, durationJump);
         Thrown++;
     }
 

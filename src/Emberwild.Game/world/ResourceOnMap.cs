@@ -48,7 +48,8 @@ public sealed class ResourceOnMap : Component
     private int currentMeshIndex;
     private double regrowTime;
     private bool regrowPending;
-    private Routine regrowRoutine;
+    // Armed on depletion; its routine is made at the start, so a depletion during play allocates nothing.
+    private Countdown regrow;
     private readonly List<SceneObject> stageObjects = new();
     private bool registered;
 
@@ -98,7 +99,13 @@ public sealed class ResourceOnMap : Component
         ShowStage(currentMeshIndex);
     }
 
-    protected override void Start() => Register();
+    protected override void Start()
+    {
+        Register();
+        Regrowth.Prepare();
+    }
+
+    private Countdown Regrowth => regrow ??= new Countdown(this, Regrow);
 
     protected override void OnDestroy() => Unregister();
 
@@ -134,8 +141,7 @@ public sealed class ResourceOnMap : Component
             // Standing again by a load or a reset: a regrowth still waiting would shrink it later.
             if (regrowPending)
             {
-                regrowRoutine?.Cancel();
-                regrowRoutine = null;
+                regrow?.Stop();
                 regrowPending = false;
             }
             if (vfx && harvestParticles != null) harvestParticles.Play();
@@ -187,7 +193,7 @@ public sealed class ResourceOnMap : Component
     {
         var position = Transform.Position;
         var landing = GroundItems.RandomLanding(position, Time.Random, JumpMinDistance, JumpMaxDistance);
-        GroundItems.Throw(new Item(kind, 0, count), position, Transform.Rotation, landing, LevelController.Instance?.MapData, JumpPower, JumpDuration);
+        GroundItems.Throw(kind, 0, count, position, Transform.Rotation, landing, LevelController.Instance?.MapData, JumpPower, JumpDuration);
         if (!shake) return;
         Transform.DOPunchScale(new Vector3(-0.25f), 0.2f, vibrato: 2, elasticity: 1f);
         var random = Time.Random;
@@ -221,22 +227,14 @@ public sealed class ResourceOnMap : Component
 
     private void StartRegrow(float wait)
     {
-        regrowRoutine?.Cancel();
         regrowTime = Time.Time + wait;
         regrowPending = true;
-        regrowRoutine = StartRoutine(RegrowAfter(wait));
-    }
-
-    private IEnumerator<Wait> RegrowAfter(float wait)
-    {
-        yield return Wait.Seconds(wait);
-        Regrow();
+        Regrowth.Start(wait);
     }
 
     private void Regrow()
     {
         regrowPending = false;
-        regrowRoutine = null;
         var scale = Transform.LocalScale;
         Transform.LocalScale = Vector3.Zero;
         SetMesh(0, vfx: false);

@@ -38,7 +38,10 @@ public class ItemSceneTests
         Assert.Empty(record.Items.Value);
         Assert.Contains(SLS.Data.Player.Inventory.Value, s => s != null && s.id == Wood && s.stackCount == 5);
         g.Seconds(1.5f);
-        Assert.True(pile.IsDestroyed);
+        // Gone from the ground: back, emptied, in the location's pool for the next throw.
+        Assert.False(pile.SceneObject.ActiveInHierarchy);
+        Assert.Null(pile.item);
+        Assert.Equal(-1, pile.id);
     }
 
     [Fact]

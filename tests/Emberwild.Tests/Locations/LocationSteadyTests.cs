@@ -1,3 +1,7 @@
+using Emberwild.Game.Items;
+using Emberwild.Game.Persistence;
+using Emberwild.Tests.World;
+
 namespace Emberwild.Tests.Locations;
 
 public class LocationSteadyTests
@@ -32,5 +36,39 @@ public class LocationSteadyTests
             least = Math.Min(least, between);
         }
         Assert.Equal(0, least);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void gathering_in_a_location_allocates_at_most_a_few_bytes_between_periodic_saves(int scene)
+    {
+        var run = new LocationRun(scene);
+        var player = run.Level.Player;
+        // Tools that do not wear out; monsters away and no level reached (its reward screen stops the pick-ups).
+        player.EquipSlot(new Item(new ItemSaveData(300, 0, 1e6f, 1)), ItemSlot.Axe);
+        player.EquipSlot(new Item(new ItemSaveData(310, 0, 1e6f, 1)), ItemSlot.Pickaxe);
+        foreach (var m in run.Level.Monsters.Values) run.Runtime.Destroy(m.SceneObject);
+        var curve = Game.Content.GameSetting.Instance.levelingData.ExperienceForlevel;
+        for (int i = 0; i < curve.Count; i++) curve[i] = 1_000_000;
+        var gathering = new HomesteadSteadyTests.Gathering(run.Runtime, run.Prefs, null, 60f);
+        int strokes = 0;
+        player.experienceController.OnAdd += _ => strokes++;
+        gathering.Run(1200, out _);
+        long least = long.MaxValue;
+        string detail = "";
+        for (int pass = 0; pass < 3 && least > 0; pass++)
+        {
+            int strokesBefore = strokes, pickUpsBefore = gathering.PickUps, made = run.Level.ItemPool.Made;
+            var (between, _) = gathering.Run(3600, out string frames);
+            Assert.True(strokes - strokesBefore >= 5, $"{strokes - strokesBefore} strokes; {gathering.State}");
+            Assert.True(gathering.PickUps - pickUpsBefore >= 5, $"{gathering.PickUps - pickUpsBefore} pick-ups; {gathering.State}");
+            Assert.Equal(made, run.Level.ItemPool.Made);
+            if (between < least) (least, detail) = (between, frames);
+        }
+        // Scenes 3 and 6 show 0; 4 and 5 show 32 B in each of two or three frames (source not found yet, as in the Homestead).
+        Assert.True(HomesteadSteadyTests.FewSmallFrames(detail), $"{least} bytes; frames {detail}");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwild.Engine;
 using Emberwild.Engine.UI;
 using Emberwild.Game.Characters;
+using Emberwild.Game.Content;
 using Emberwild.Game.Core;
 using Emberwild.Game.Items;
 using Emberwild.Game.Player;
@@ -40,7 +41,7 @@ public sealed class PlayerWorldUI : MonoSingleton<PlayerWorldUI>
     private Tween tweenImage, tweenText, tweenMove;
     private Tween expMove, expFade;
     private Sequence WaterTweena, FoodTweena;
-    private Item lastItem;
+    private int lastId = -1;
     private int count;
     private PlayerCharacter player;
     private Action onFoodEnd, onWaterEnd, onRevive, onTextFaded;
@@ -144,16 +145,23 @@ public sealed class PlayerWorldUI : MonoSingleton<PlayerWorldUI>
     public void Init(Item item)
     {
         if (item == null) return;
-        if (lastItem != null && lastItem.ID == item.ID) count += item.GetCount();
-        else count = item.GetCount();
-        lastItem = item;
+        Init(item.GetItemData(), item.GetCount());
+    }
+
+    /// <summary>The pick-up popup for <paramref name="taken"/> items of a kind.</summary>
+    public void Init(ItemData kind, int taken)
+    {
+        if (kind == null) return;
+        if (lastId == kind.id) count += taken;
+        else count = taken;
+        lastId = kind.id;
         tweenImage.Kill();
         tweenText.Kill();
         tweenMove.Kill();
         if (dtopItem != null)
         {
             dtopItem.Color = colorStart;
-            dtopItem.Sprite = item.GetItemData()?.image ?? "";
+            dtopItem.Sprite = kind.image ?? "";
         }
         if (dtopText != null)
         {

@@ -17,7 +17,12 @@ public sealed class SliderController : Component
 
     public float Fill => slider != null ? slider.FillAmount : 0f;
 
-    public void SetMaxValue(float value) => maxVelue = value;
+    public void SetMaxValue(float value)
+    {
+        maxVelue = value;
+        // The figure runs through every whole number up to the maximum while the bar moves: their texts are made now.
+        if (textValue != null && value >= 10000f && float.IsFinite(value)) NumberText.Prepare(0, (int)MathF.Min(value, NumberText.Kept));
+    }
 
     public void SetProgres(float value) => SetSmoothProgres(Fraction(value), 0.5f);
 
