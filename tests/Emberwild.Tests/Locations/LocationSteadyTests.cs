@@ -47,12 +47,7 @@ public class LocationSteadyTests
     {
         var run = new LocationRun(scene);
         var player = run.Level.Player;
-        // Tools that do not wear out; monsters away and no level reached (its reward screen stops the pick-ups).
-        player.EquipSlot(new Item(new ItemSaveData(300, 0, 1e6f, 1)), ItemSlot.Axe);
-        player.EquipSlot(new Item(new ItemSaveData(310, 0, 1e6f, 1)), ItemSlot.Pickaxe);
-        foreach (var m in run.Level.Monsters.Values) run.Runtime.Destroy(m.SceneObject);
-        var curve = Game.Content.GameSetting.Instance.levelingData.ExperienceForlevel;
-        for (int i = 0; i < curve.Count; i++) curve[i] = 1_000_000;
+        HomesteadSteadyTests.ReadyToGather(run.Runtime, run.Level);
         var gathering = new HomesteadSteadyTests.Gathering(run.Runtime, run.Prefs, null, 60f);
         int strokes = 0;
         player.experienceController.OnAdd += _ => strokes++;

@@ -118,13 +118,7 @@ public class HomesteadSteadyTests
         var h = new Homestead();
         var level = h.Level;
         var player = level.Player;
-        // Tools that do not wear out; monsters away, so this pins the strokes, the ground items and the popups.
-        player.EquipSlot(new Item(new ItemSaveData(StoneAxe, 0, 1e6f, 1)), ItemSlot.Axe);
-        player.EquipSlot(new Item(new ItemSaveData(StonePickaxe, 0, 1e6f, 1)), ItemSlot.Pickaxe);
-        foreach (var m in level.Monsters.Values) h.Runtime.Destroy(m.SceneObject);
-        // No level is reached meanwhile: the reward screen it opens would stop the pick-ups (and is no steady play).
-        var curve = Emberwild.Game.Content.GameSetting.Instance.levelingData.ExperienceForlevel;
-        for (int i = 0; i < curve.Count; i++) curve[i] = 1_000_000;
+        ReadyToGather(h.Runtime, level);
         var gatherer = new Gathering(h, 60f);
         int strokes = 0;
         player.experienceController.OnAdd += _ => strokes++;
@@ -236,6 +230,20 @@ public class HomesteadSteadyTests
     /// fences and water to walk round), stands there while it strikes by itself, then steps onto every stack lying
     /// within 10 m before the next, taking it as it would by walking over it; one not taken in 1 s is passed by.
     /// </summary>
+    /// <summary>
+    /// Tools that do not wear out and the monsters away, so a run pins the strokes, the ground items and the
+    /// popups; no level is reached meanwhile (the reward screen it opens would stop the pick-ups).
+    /// </summary>
+    internal static void ReadyToGather(Emberwild.Engine.Runtime runtime, LevelController level)
+    {
+        var player = level.Player;
+        player.EquipSlot(new Item(new ItemSaveData(StoneAxe, 0, 1e6f, 1)), ItemSlot.Axe);
+        player.EquipSlot(new Item(new ItemSaveData(StonePickaxe, 0, 1e6f, 1)), ItemSlot.Pickaxe);
+        foreach (var m in level.Monsters.Values) runtime.Destroy(m.SceneObject);
+        var curve = Emberwild.Game.Content.GameSetting.Instance.levelingData.ExperienceForlevel;
+        for (int i = 0; i < curve.Count; i++) curve[i] = 1_000_000;
+    }
+
     internal sealed class Gathering
     {
         private readonly Emberwild.Engine.Runtime runtime;
