@@ -8,6 +8,9 @@ namespace Emberwild.Desktop.Rendering;
 /// the GPU (glFinish) before the next starts, and the mean milliseconds per pass are printed every 300
 /// frames. A software renderer does its work inside the driver calls, so this shows where a frame goes.
 /// Finishing every pass costs some overlap, so whole frames run a little slower while it is on.
+/// A mark may also end a pass without finishing it: the time is then only what the driver did on this
+/// thread inside the calls (for llvmpipe: vertex shading, triangle set-up and binning, before the
+/// rasteriser threads start), and the next finished mark gets the rest.
 /// </summary>
 internal static class PassProfiler
 {
@@ -16,14 +19,48 @@ internal static class PassProfiler
     private static readonly string[] names = new string[16];
     private static readonly double[] sums = new double[16];
     private static int count;
-    private static readonly string[] tallyNames = new string[8];
-    private static readonly long[] tallies = new long[8];
+    private static readonly string[] tallyNames = new string[12];
+    private static readonly long[] tallies = new long[12];
     private static int tallyCount;
     private static int frames;
     private static long last;
 
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
+
+    private const int GlSamplesPassed = 0x8914, GlQueryResult = 0x8866;
+    private static uint samplesQuery;
+
+    [DllImport("libGL.so.1")]
+    private static extern void glGenQueries(int n, out uint ids);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glBeginQuery(int target, uint id);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glEndQuery(int target);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glGetQueryObjectuiv(uint id, int name, out uint value);
+
+    /// <summary>Starts counting the pixels that pass the depth test (one count at a time).</summary>
+    public static void BeginSamples()
+    {
+        if (!On) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (samplesQuery == 0) glGenQueries(1, out samplesQuery);
+        glBeginQuery(GlSamplesPassed, samplesQuery);
+    }
+
+    /// <summary>Ends the count and tallies it: shaded pixels per frame, to tell overdraw from other costs.</summary>
+    public static void EndSamples(string name)
+    {
+        if (!On || samplesQuery == 0) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        glEndQuery(GlSamplesPassed);
+        glGetQueryObjectuiv(samplesQuery, GlQueryResult, out uint v);
+        Tally(name, (int)Math.Min(v, int.MaxValue));
+    }
 
     public static void BeginFrame()
     {
@@ -33,12 +70,12 @@ internal static class PassProfiler
         last = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Ends the named pass (everything since the last mark).</summary>
-    public static void Mark(string name)
+    /// <summary>Ends the named pass (everything since the last mark), finished on the GPU unless told not to.</summary>
+    public static void Mark(string name, bool finish = true)
     {
         if (!On || last == 0) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        glFinish();
+        if (finish) glFinish();
         long now = Stopwatch.GetTimestamp();
         int i = 0;
         while (i < count && !ReferenceEquals(names[i], name)) i++;

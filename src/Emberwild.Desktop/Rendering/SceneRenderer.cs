@@ -190,7 +190,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         PassProfiler.Mark("clear");
         mergedProgram.Gpu.SetDiffuse(new Raylib_cs.Color(255, 255, 255, 255));
+        PassProfiler.BeginSamples();
         if (opaque.Draw(mergedProgram.Gpu.Material)) Stats.DrawCalls++;
+        // The driver's own thread work (vertices, set-up, binning) apart from the rasterising.
+        PassProfiler.Mark("opaque submit", finish: false);
+        PassProfiler.EndSamples("opaque pixels");
         PassProfiler.Mark("opaque");
         DrawOutlines(litProgram);
         PassProfiler.Mark("outlines");
