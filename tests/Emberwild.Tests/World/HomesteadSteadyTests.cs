@@ -201,13 +201,15 @@ public class HomesteadSteadyTests
             }
             return between;
         }
+        // The warm-up runs until two sheep have died (the first body has gone by then): the first deaths in a process
+        // meet code and types used for the first time (4-8 kB each, more or less depending on what ran before).
         string ignored = "";
-        Fight(1200, ref ignored);
-        Assert.True(kills >= 1, $"no sheep died in the warm-up ({blows} blows on the zombie, sheep health {string.Join(' ', sheep.Select(x => x.healthController.GetCurrentHP))})");
+        for (int w = 0; w < 8 && kills < 2; w++) Fight(600, ref ignored);
+        Assert.True(kills >= 2, $"{kills} sheep died in the warm-up ({blows} blows on the zombie, sheep health {string.Join(' ', sheep.Select(x => x.healthController.GetCurrentHP))})");
         int killsBefore = kills, blowsBefore = blows;
         string seen = "";
         long between = Fight(3600, ref seen);
-        Assert.True(kills - killsBefore >= 2, $"{kills - killsBefore} sheep killed");
+        Assert.True(kills - killsBefore >= 1, $"{kills - killsBefore} sheep killed");
         Assert.True(blows - blowsBefore >= 5, $"{blows - blowsBefore} blows on the zombie");
         Assert.False(player.IsDead || zombie.IsDead);
         // Blows, deaths, loot thrown, bodies sinking and going: nothing. What is left is one frame of 176-200 B a few
