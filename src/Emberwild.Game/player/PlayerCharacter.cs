@@ -73,6 +73,7 @@ public sealed class PlayerCharacter : Character
         preview?.Sub(this);
         var data = SLS.Data?.Player;
         if (data != null) Load(data);
+        ReserveSaveRecords();
         preview?.UnSub();
         movement?.CanMove(true);
         // A level-up the saved experience already earned waits until the player is fully built.
@@ -159,6 +160,7 @@ public sealed class PlayerCharacter : Character
         if (data == null) return;
         // Two sets of records take turns: the one written now becomes the save's, the other was the save's
         // before and nobody holds it any more. A new list each time makes the save notice the change.
+        ReserveSaveRecords();
         int next = saveTurn ^ 1;
         var slots = inventoryRecords[next] ??= new List<ItemSaveData>(inventory.GetInventoryList()?.Count ?? 0);
         var worn = equipRecords[next] ??= new Dictionary<ItemSlot, ItemSaveData>(EquipmentController.Slots.Length);
@@ -167,6 +169,29 @@ public sealed class PlayerCharacter : Character
         saveTurn = next;
         data.EquipData.Value = worn;
         data.Inventory.Value = slots;
+    }
+
+    // A record for every slot and worn piece, in both sets, made before play: storing the inventory after a
+    // pick-up then makes none. Only a bigger backpack makes more.
+    private void ReserveSaveRecords()
+    {
+        if (inventory == null) return;
+        int slots = inventory.GetInventoryList()?.Count ?? 0;
+        var pieces = EquipmentController.Slots;
+        for (int k = 0; k < 2; k++)
+        {
+            var own = inventoryOwn[k] ??= new List<ItemSaveData>(slots);
+            while (own.Count < slots) own.Add(new ItemSaveData());
+            for (int i = 0; i < slots; i++) own[i] ??= new ItemSaveData();
+            var list = inventoryRecords[k] ??= new List<ItemSaveData>(slots);
+            if (list.Capacity < slots) list.Capacity = slots;
+            var worn = equipOwn[k] ??= new Dictionary<ItemSlot, ItemSaveData>(pieces.Length);
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                if (!worn.TryGetValue(pieces[i], out var r) || r == null) worn[pieces[i]] = new ItemSaveData();
+            }
+            equipRecords[k] ??= new Dictionary<ItemSlot, ItemSaveData>(pieces.Length);
+        }
     }
 
     private int saveTurn;

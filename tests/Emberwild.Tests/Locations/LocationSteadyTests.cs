@@ -63,7 +63,8 @@ public class LocationSteadyTests
             Assert.Equal(made, run.Level.ItemPool.Made);
             if (between < least) (least, detail) = (between, frames);
         }
-        // Scenes 3 and 6 show 0; 4 and 5 show 32 B in each of two or three frames (source not found yet, as in the Homestead).
+        // Every scene shows 0 now (4 and 5 showed 32 B in two or three frames while a pick-up into a slot never used
+        // before made its save record); the bound is the Homestead's, for what a first use in the process may cost.
         Assert.True(HomesteadSteadyTests.FewSmallFrames(detail), $"{least} bytes; frames {detail}");
     }
 }
