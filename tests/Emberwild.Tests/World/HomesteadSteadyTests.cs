@@ -83,10 +83,7 @@ public class HomesteadSteadyTests
             {
                 if (i % 600 == 0)
                 {
-                    player.Heal(player.healthController.MaxHP);
-                    zombie.Heal(zombie.healthController.MaxHP);
-                    player.foodController.AddFood(player.foodController.maxFood);
-                    player.waterController.AddWater(player.waterController.maxWater);
+                    TopUp(player, zombie);
                 }
                 int writes = h.Prefs.WriteCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -178,10 +175,7 @@ public class HomesteadSteadyTests
                 // Each 10 s: the survivor keeps away while the zombie goes for a sheep brought to it, then the two fight.
                 if (i % 600 == 0)
                 {
-                    player.Heal(player.healthController.MaxHP);
-                    zombie.Heal(zombie.healthController.MaxHP);
-                    player.foodController.AddFood(player.foodController.maxFood);
-                    player.waterController.AddWater(player.waterController.maxWater);
+                    TopUp(player, zombie);
                     player.movement.Agent.Warp(zombie.Transform.Position + new Vector3(40f, 0f, 0f));
                 }
                 // The sheep runs from the blows: it is brought back now and then until it falls.
@@ -216,6 +210,15 @@ public class HomesteadSteadyTests
         // frames after the last sheep falls (source not found yet), and within the whole suite now and then a frame
         // of 64 B more; a death used to cost about 64 kB.
         Assert.True(FewSmallFrames(seen), $"{between} bytes; frames {seen}");
+    }
+
+    /// <summary>Both fighters healed, the survivor fed and watered, so a long fight is never cut short.</summary>
+    private static void TopUp(Emberwild.Game.Player.PlayerCharacter player, Character foe)
+    {
+        player.Heal(player.healthController.MaxHP);
+        foe.Heal(foe.healthController.MaxHP);
+        player.foodController.AddFood(player.foodController.maxFood);
+        player.waterController.AddWater(player.waterController.maxWater);
     }
 
     /// <summary>Whether the frames listed ("frame:bytes ...") are at most 4, none over 256 B.</summary>
