@@ -13,7 +13,7 @@ namespace Emberwild.Game.World;
 public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
 {
     public const string LevelFormat = "Base Level {0}";
-    public const string CostFormat = "<sprite name=\"{0}\"> {1}/{2}";
+    public const string CostFormat = CostRows.Format;
     /// <summary>The panel offers upgrades up to this stored level; above it there is nothing further to build.</summary>
     public const int LastUpgradeFrom = 3;
 
@@ -102,19 +102,7 @@ public sealed class BaseUpgradeUI : BaseEndScreenUI, IBaseUpgradeScreen
         FillIcons(newCanGotBP, rewards?.CanUpgradeRecipesReward);
         var inventory = LevelController.Registered?.Player?.inventory;
         var cost = playerBase.GetUpgradeCost();
-        for (int i = 0; i < needToUpgrade.Count; i++)
-        {
-            var label = needToUpgrade[i];
-            if (label == null) continue;
-            var row = label.Transform.Parent?.SceneObject ?? label.SceneObject;
-            if (i < cost.Count && cost[i]?.item != null)
-            {
-                row.SetActive(true);
-                int have = inventory?.GetItemCount(cost[i].item.id) ?? 0;
-                label.Text = string.Format(CostFormat, cost[i].item.name, have, cost[i].count);
-            }
-            else row.SetActive(false);
-        }
+        CostRows.Fill(needToUpgrade, cost, inventory);
         if (baseLevelImage != null && level < baseLeveSprite.Count) baseLevelImage.Sprite = baseLeveSprite[level];
     }
 

@@ -12,7 +12,7 @@ namespace Emberwild.Game.UI.Hud;
 /// <summary>The repair panel of a broken object: what the repair costs against what the player holds, and the button that pays.</summary>
 public sealed class InteractedUI : BaseEndScreenUI
 {
-    public const string CostFormat = "<sprite name=\"{0}\"> {1}/{2}";
+    public const string CostFormat = CostRows.Format;
 
     public Image InteractedImage;
     public List<Label> needToUpgrade = new();
@@ -70,19 +70,7 @@ public sealed class InteractedUI : BaseEndScreenUI
         if (textHead != null) textHead.Text = obj.InteractedMesage;
         var inventory = PlayerInventory;
         var cost = obj.GetFixCost;
-        for (int i = 0; i < needToUpgrade.Count; i++)
-        {
-            var label = needToUpgrade[i];
-            if (label == null) continue;
-            var row = label.Transform.Parent?.SceneObject ?? label.SceneObject;
-            if (i < cost.Count && cost[i]?.item != null)
-            {
-                row.SetActive(true);
-                int have = inventory?.GetItemCount(cost[i].item.id) ?? 0;
-                label.Text = string.Format(CostFormat, cost[i].item.name, have, cost[i].count);
-            }
-            else row.SetActive(false);
-        }
+        CostRows.Fill(needToUpgrade, cost, inventory);
         OnInteracdetShow?.Invoke(obj);
     }
 
