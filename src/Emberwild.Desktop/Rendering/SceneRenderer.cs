@@ -191,21 +191,26 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         PassProfiler.Mark("clear");
         mergedProgram.Gpu.SetDiffuse(new Raylib_cs.Color(255, 255, 255, 255));
         PassProfiler.BeginSamples();
+        WideViewport.Begin(proj);
         if (opaque.Draw(mergedProgram.Gpu.Material)) Stats.DrawCalls++;
         // The driver's own thread work (vertices, set-up, binning) apart from the rasterising.
         PassProfiler.Mark("opaque submit", finish: false);
         PassProfiler.EndSamples("opaque pixels");
         PassProfiler.Mark("opaque");
         DrawOutlines(litProgram);
+        WideViewport.End(proj);
         PassProfiler.Mark("outlines");
+        // The sky's quad is given in screen coordinates: the plain viewport.
         DrawSky(settings, sun, view, proj);
         PassProfiler.Mark("sky");
+        WideViewport.Begin(proj);
         DrawWater(rt, settings, sun, camPos, frustum);
         PassProfiler.Mark("water");
         DrawBatches(litProgram, blended);
         PassProfiler.Mark("transparent");
         Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats,
             BillboardProgram(0), BillboardProgram(ShaderVariants.Added));
+        WideViewport.End(proj);
         PassProfiler.Mark("billboards");
 
         if (shadows)
