@@ -28,6 +28,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     // Opaque parts and shadow casters go into one world-space buffer each; see MergedMesh for why.
     private readonly MergedMesh opaque = new(shaded: true);
     private readonly MergedMesh casters = new(shaded: false);
+    private readonly ShadowCache shadowCache = new();
     private readonly InstanceBatches blended = new();
     private OpaquePart[] parts = new OpaquePart[256];
     private long[] partKeys = new long[256];
@@ -144,6 +145,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         PassProfiler.BeginFrame();
+        if (shadows) shadowCache.Begin(lightView * lightProj, ShadowMapSize);
         Collect(rt, frustum, shadows, lightFrustum, camPos, sun != null ? sun.Direction : -Vector3.UnitY);
         // The outline highlight is the renderer's one extra feature; the low quality setup switches it off.
         if (settings.renderFeatures) CollectOutlines(rt, frustum);
@@ -152,22 +154,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         PassProfiler.Mark("prepare");
         Stats.PrepareMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
-        // Shadow map.
+        // Shadow map: drawn again only where a caster moved since it was last drawn.
         if (shadows)
         {
-            Raylib.BeginTextureMode(shadowTarget);
-            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
-            Begin3D(lightView, lightProj);
-            Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
-            if (casters.Draw(depth.Gpu.Material))
-            {
-                Stats.DrawCalls++;
-                Stats.ShadowDrawCalls++;
-            }
-            Rlgl.SetCullFace(1);
-            End3D();
-            Raylib.EndTextureMode();
+            var update = shadowCache.Decide();
+            if (update != ShadowUpdate.None) DrawShadowMap(update == ShadowUpdate.Partial, lightView, lightProj);
+            shadowCache.Drawn();
             PassProfiler.Mark("shadow");
+        }
+        else
+        {
+            shadowCache.Invalidate();
         }
 
         // 3D view into the window or the scaled target.
@@ -329,8 +326,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             }
             if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max) && ShadowReachesView(frustum, min, max, shadowDrop))
             {
-                casters.Add(e, world, Engine.Color.White, Engine.Color.Black);
-                Stats.ShadowCasters++;
+                shadowCache.Add(r, h, world, min, max);
             }
         }
         // Smaller shapes first: trees, rocks and people mostly stand in front of the ground and the large
@@ -342,6 +338,37 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             ref var p = ref parts[partOrder[n]];
             opaque.Add(meshes[p.Mesh], p.World, p.Color, p.Emission);
         }
+    }
+
+    private void DrawShadowMap(bool partial, in Matrix4x4 lightView, in Matrix4x4 lightProj)
+    {
+        for (int i = 0; i < shadowCache.Count; i++)
+        {
+            if (partial && !shadowCache.TouchesDirty(i)) continue;
+            var (mesh, world) = shadowCache[i];
+            casters.Add(meshes[mesh], world, Engine.Color.White, Engine.Color.Black);
+            Stats.ShadowCasters++;
+        }
+        Raylib.BeginTextureMode(shadowTarget);
+        if (partial)
+        {
+            // The clear and the draw both stay inside the dirty texels (the map's lower left is texel 0, 0).
+            var d = shadowCache.Dirty;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(d.X, d.Y, d.Width, d.Height);
+        }
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        Begin3D(lightView, lightProj);
+        Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
+        if (casters.Draw(depth.Gpu.Material))
+        {
+            Stats.DrawCalls++;
+            Stats.ShadowDrawCalls++;
+        }
+        Rlgl.SetCullFace(1);
+        End3D();
+        if (partial) Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Whether a caster's shadow can fall where the camera looks: its bounds swept along the light down to the ground.</summary>
