@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private readonly MergedMesh opaque = new(shaded: true);
     private readonly MergedMesh casters = new(shaded: false);
     private readonly ShadowCache shadowCache = new();
+    private readonly StableShadowBox shadowBox = new();
     private readonly InstanceBatches blended = new();
     private OpaquePart[] parts = new OpaquePart[256];
     private long[] partKeys = new long[256];
@@ -60,8 +61,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     /// <summary>Icons rendered from item models, sharing this renderer's meshes and shader.</summary>
     public IconCache Icons { get; }
 
-    /// <param name="shadowMapSize">Shadow map side in texels; fitted to the view, 1536 gives the game camera about 2 cm texels.</param>
-    public SceneRenderer(int shadowMapSize = 1536)
+    /// <param name="shadowMapSize">Shadow map side in texels; the box holds the view with room to spare, and 2048 gives the game camera about 2 cm texels.</param>
+    public SceneRenderer(int shadowMapSize = 2048)
     {
         ShadowMapSize = shadowMapSize;
         lit = new ShaderVariants("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true, static p =>
@@ -139,7 +140,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                 TanHalfY = tanY,
                 TanHalfX = tanY * camera.Aspect(screen),
             };
-            ShadowFit.Fit(seen, sun.Direction, ShadowGroundY, ShadowTopY, reach, ShadowMapSize, out lightView, out lightProj, out var box);
+            shadowBox.Fit(seen, sun.Direction, ShadowGroundY, ShadowTopY, reach, ShadowMapSize, out lightView, out lightProj, out var box);
             shadowTexel = MathF.Max(box.X, box.Y) / ShadowMapSize;
             lightFrustum = Frustum.FromViewProjection(lightView * lightProj, zeroToOneDepth: false);
         }
@@ -284,8 +285,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         opaque.Clear();
         casters.Clear();
         blended.Clear();
-        // How far a shadow falls per metre of height (towards the ground along the light).
-        var shadowDrop = lightDirection / MathF.Max(0.1f, -lightDirection.Y);
         // Faces are stored so that, seen from the front, their winding's cross product points away from the eye.
         opaque.CullFrom(camPos, 1f);
         // The shadow map takes the faces turned away from the sun (no acne on lit faces).
@@ -324,7 +323,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             {
                 Stats.CulledRenderers++;
             }
-            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max) && ShadowReachesView(frustum, min, max, shadowDrop))
+            // Everything in the box, not only what shadows the view: the box outlives small moves of the view.
+            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max))
             {
                 shadowCache.Add(r, h, world, min, max);
             }
@@ -352,12 +352,22 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Raylib.BeginTextureMode(shadowTarget);
         if (partial)
         {
-            // The clear and the draw both stay inside the dirty texels (the map's lower left is texel 0, 0).
-            var d = shadowCache.Dirty;
+            // Only the dirty texels are cleared (the map's lower left is texel 0, 0). Casters drawn again
+            // beyond them write the depth already there: a caster that moved lies wholly inside them.
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(d.X, d.Y, d.Width, d.Height);
+            for (int k = 0; k < shadowCache.RectCount; k++)
+            {
+                var d = shadowCache.Rect(k);
+                Rlgl.Scissor(d.X, d.Y, d.Width, d.Height);
+                Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+            }
+            var all = shadowCache.Bounds;
+            Rlgl.Scissor(all.X, all.Y, all.Width, all.Height);
         }
-        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        else
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        }
         Begin3D(lightView, lightProj);
         Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
         if (casters.Draw(depth.Gpu.Material))
@@ -369,14 +379,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         End3D();
         if (partial) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
-    }
-
-    /// <summary>Whether a caster's shadow can fall where the camera looks: its bounds swept along the light down to the ground.</summary>
-    private static bool ShadowReachesView(in Frustum frustum, Vector3 min, Vector3 max, Vector3 drop)
-    {
-        if (drop == Vector3.Zero) return true;
-        var end = drop * MathF.Max(0f, max.Y - ShadowGroundY);
-        return frustum.Intersects(Vector3.Min(min, min + end), Vector3.Max(max, max + end));
     }
 
     private void AddOpaque(int mesh, in Matrix4x4 world, Color color, Color emission, float extent)

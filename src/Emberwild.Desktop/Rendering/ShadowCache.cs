@@ -7,7 +7,7 @@ internal enum ShadowUpdate
 {
     /// <summary>The map still holds exactly this frame's casters.</summary>
     None,
-    /// <summary>Only the texels inside <see cref="ShadowCache.Dirty"/> changed: clear and redraw them.</summary>
+    /// <summary>Only the texels inside the cache's dirty rectangles changed: clear and redraw them.</summary>
     Partial,
     /// <summary>Clear and draw the whole map.</summary>
     Full,
@@ -17,9 +17,9 @@ internal enum ShadowUpdate
 /// <remarks>
 /// The shadow pass cost about 6 ms a frame on the world map, where nothing but the token moves: forests and
 /// hills were drawn into the map again every frame. Casters are compared with the last drawn frame's one by
-/// one, in the order they are found; a caster that moved, changed its mesh, appeared or went away marks its
-/// old and new rectangle of the map. Anything else (another light box, the list reordered, a large change)
-/// draws the whole map, as before.
+/// one, in the order they are found; a caster that moved or changed its mesh marks its old and new rectangle
+/// of the map (a few rectangles, joined where they meet). Anything else (another light box, a caster found
+/// or lost, the list reordered, a quarter of the map or more to redraw) draws the whole map.
 /// </remarks>
 internal sealed class ShadowCache
 {
@@ -46,8 +46,23 @@ internal sealed class ShadowCache
     /// <summary>Casters found this frame.</summary>
     public int Count => nextCount;
 
-    /// <summary>The texels to redraw after a <see cref="ShadowUpdate.Partial"/> answer: x, y, width, height from the map's lower left.</summary>
-    public (int X, int Y, int Width, int Height) Dirty { get; private set; }
+    /// <summary>Most separate dirty rectangles; more are merged into the nearest.</summary>
+    public const int MaxRects = 8;
+
+    private readonly Vector4[] rects = new Vector4[MaxRects];
+
+    /// <summary>How many dirty rectangles a <see cref="ShadowUpdate.Partial"/> answer has.</summary>
+    public int RectCount { get; private set; }
+
+    /// <summary>Dirty rectangle <paramref name="k"/> in whole texels: x, y, width, height from the map's lower left.</summary>
+    public (int X, int Y, int Width, int Height) Rect(int k)
+    {
+        var r = rects[k];
+        return ((int)r.X, (int)r.Y, (int)(r.Z - r.X), (int)(r.W - r.Y));
+    }
+
+    /// <summary>The smallest rectangle around every dirty one, in the same form as <see cref="Rect"/>.</summary>
+    public (int X, int Y, int Width, int Height) Bounds { get; private set; }
 
     /// <summary>Starts a frame's list of casters for a map of <paramref name="mapSize"/> texels seen through <paramref name="lightViewProj"/>.</summary>
     public void Begin(in Matrix4x4 lightViewProj, int mapSize)
@@ -72,40 +87,85 @@ internal sealed class ShadowCache
     /// <summary>The mesh and world matrix of this frame's caster <paramref name="i"/>.</summary>
     public (int Mesh, Matrix4x4 World) this[int i] => (next[i].Mesh, next[i].World);
 
-    /// <summary>Whether this frame's caster <paramref name="i"/> reaches into the dirty rectangle.</summary>
+    /// <summary>Whether this frame's caster <paramref name="i"/> reaches into a dirty rectangle.</summary>
     public bool TouchesDirty(int i)
     {
         var r = next[i].Rect;
-        var d = Dirty;
-        return r.Z >= d.X && r.X <= d.X + d.Width && r.W >= d.Y && r.Y <= d.Y + d.Height;
+        for (int k = 0; k < RectCount; k++)
+            if (Overlap(r, rects[k])) return true;
+        return false;
     }
 
     /// <summary>Compares this frame's casters with the drawn ones; call once, after the last <see cref="Add"/>.</summary>
     public ShadowUpdate Decide()
     {
-        Dirty = (0, 0, size, size);
+        RectCount = 0;
+        Bounds = (0, 0, size, size);
         if (!valid || nextCount != drawnCount || nextLight != drawnLight) return ShadowUpdate.Full;
-        var dirty = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        bool any = false;
         for (int i = 0; i < nextCount; i++)
         {
             ref var a = ref drawn[i];
             ref var b = ref next[i];
             if (!ReferenceEquals(a.Owner, b.Owner)) return ShadowUpdate.Full;
             if (a.Mesh == b.Mesh && a.World == b.World) continue;
-            dirty = Union(dirty, Union(a.Rect, b.Rect));
-            any = true;
+            var r = Snap(Union(a.Rect, b.Rect));
+            if (r.Z > r.X && r.W > r.Y) Insert(r); // else it moved entirely outside the map
         }
-        if (!any) return ShadowUpdate.None;
-        int x0 = Math.Max(0, (int)MathF.Floor(dirty.X) - MarginTexels);
-        int y0 = Math.Max(0, (int)MathF.Floor(dirty.Y) - MarginTexels);
-        int x1 = Math.Min(size, (int)MathF.Ceiling(dirty.Z) + MarginTexels);
-        int y1 = Math.Min(size, (int)MathF.Ceiling(dirty.W) + MarginTexels);
-        if (x1 <= x0 || y1 <= y0) return ShadowUpdate.None; // moved entirely outside the map
-        if ((float)(x1 - x0) * (y1 - y0) > FullShare * size * size) return ShadowUpdate.Full;
-        Dirty = (x0, y0, x1 - x0, y1 - y0);
+        if (RectCount == 0) return ShadowUpdate.None;
+        float area = 0;
+        var all = rects[0];
+        for (int k = 0; k < RectCount; k++)
+        {
+            area += Area(rects[k]);
+            all = Union(all, rects[k]);
+        }
+        if (area > FullShare * size * size)
+        {
+            RectCount = 0;
+            return ShadowUpdate.Full;
+        }
+        Bounds = ((int)all.X, (int)all.Y, (int)(all.Z - all.X), (int)(all.W - all.Y));
         return ShadowUpdate.Partial;
     }
+
+    /// <summary>Whole texels with the margin, inside the map.</summary>
+    private Vector4 Snap(Vector4 r) => new(
+        Math.Max(0, (int)MathF.Floor(r.X) - MarginTexels), Math.Max(0, (int)MathF.Floor(r.Y) - MarginTexels),
+        Math.Min(size, (int)MathF.Ceiling(r.Z) + MarginTexels), Math.Min(size, (int)MathF.Ceiling(r.W) + MarginTexels));
+
+    /// <summary>Adds a dirty rectangle, joined with those it overlaps; past <see cref="MaxRects"/>, with the one it grows least.</summary>
+    private void Insert(Vector4 r)
+    {
+        while (true)
+        {
+            int hit = -1;
+            for (int k = 0; k < RectCount; k++)
+                if (Overlap(r, rects[k])) { hit = k; break; }
+            if (hit < 0) break;
+            r = Union(r, rects[hit]);
+            rects[hit] = rects[--RectCount];
+        }
+        if (RectCount < MaxRects)
+        {
+            rects[RectCount++] = r;
+            return;
+        }
+        int best = 0;
+        float grow = float.MaxValue;
+        for (int k = 0; k < RectCount; k++)
+        {
+            float g = Area(Union(r, rects[k])) - Area(rects[k]);
+            if (g < grow) { grow = g; best = k; }
+        }
+        var joined = Union(r, rects[best]);
+        rects[best] = rects[--RectCount];
+        // The joined rectangle may now overlap others.
+        Insert(joined);
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
+
+    private static float Area(Vector4 r) => (r.Z - r.X) * (r.W - r.Y);
 
     /// <summary>Records that the map now holds this frame's casters.</summary>
     public void Drawn()

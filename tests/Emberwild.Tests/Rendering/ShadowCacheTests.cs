@@ -85,12 +85,42 @@ public class ShadowCacheTests
         Assert.Equal(ShadowUpdate.Partial, cache.Decide());
 
         // Old box x, z in [-0.5, 0.5], new one x in [-1.5, -0.5], z in [0, 1]: texels 485..505 by 495..510, plus the margin.
-        var d = cache.Dirty;
-        Assert.Equal((485 - ShadowCache.MarginTexels, 495 - ShadowCache.MarginTexels), (d.X, d.Y));
-        Assert.Equal((505 + ShadowCache.MarginTexels, 510 + ShadowCache.MarginTexels), (d.X + d.Width, d.Y + d.Height));
+        Assert.Equal(1, cache.RectCount);
+        const int m = ShadowCache.MarginTexels;
+        Assert.Equal((485 - m, 495 - m, 20 + 2 * m, 15 + 2 * m), cache.Rect(0));
 
         // The neighbour 0.8 m away overlaps the cleared texels and is drawn again; the far ones are not.
         Assert.Equal(new[] { false, true, true, false }, Enumerable.Range(0, cache.Count).Select(cache.TouchesDirty).ToArray());
+    }
+
+    [Fact]
+    public void Casters_moving_far_apart_clear_small_rectangles_not_the_space_between()
+    {
+        // Monsters shuffling at opposite corners: two small rectangles, not one over half the map.
+        var (cache, casters) = DrawnScene();
+        casters[0].At += new Vector3(0.2f, 0, 0);
+        casters[3].At += new Vector3(0, 0, 0.2f);
+        Frame(cache, casters);
+        Assert.Equal(ShadowUpdate.Partial, cache.Decide());
+        Assert.Equal(2, cache.RectCount);
+        var far = cache.Bounds;
+        Assert.True(far.Width > 500 && far.Height > 500);
+        Assert.Equal(new[] { true, false, false, true }, Enumerable.Range(0, cache.Count).Select(cache.TouchesDirty).ToArray());
+    }
+
+    [Fact]
+    public void More_moving_casters_than_rectangles_are_joined_into_few()
+    {
+        var casters = Enumerable.Range(0, 20).Select(i => new Caster { At = new Vector3(-45 + i * 4.5f, 0, (i % 2) * 10) }).ToList();
+        var cache = new ShadowCache();
+        Frame(cache, casters);
+        cache.Decide();
+        cache.Drawn();
+        foreach (var c in casters) c.At += new Vector3(0, 0, 0.1f);
+        Frame(cache, casters);
+        Assert.Equal(ShadowUpdate.Partial, cache.Decide());
+        Assert.InRange(cache.RectCount, 1, ShadowCache.MaxRects);
+        Assert.All(Enumerable.Range(0, cache.Count), i => Assert.True(cache.TouchesDirty(i)));
     }
 
     [Fact]
