@@ -132,6 +132,9 @@ public static class DesktopHost
             Console.WriteLine("frame stats: no frames measured (run longer than 60 frames)");
             return;
         }
+        // Developer probe: every measured frame's time, one a line, for runs compared frame by frame.
+        if (Environment.GetEnvironmentVariable("EMBERWILD_FRAME_TIMES") is { Length: > 0 } path)
+            File.WriteAllLines(path, times[..n].Select(t => t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
         var sorted = times[..n];
         Array.Sort(sorted);
         double mean = 0, meanCalls = 0;

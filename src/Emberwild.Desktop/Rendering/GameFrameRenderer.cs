@@ -7,7 +7,7 @@ namespace Emberwild.Desktop.Rendering;
 /// <remarks>Create after InitWindow, dispose before CloseWindow. It installs its font as the UI's text measurer, so layout and drawing agree.</remarks>
 public sealed class GameFrameRenderer : IFrameRenderer
 {
-    public GameFrameRenderer(int shadowMapSize = 1536)
+    public GameFrameRenderer(int shadowMapSize = 2048)
     {
         Scene = new SceneRenderer(shadowMapSize);
         Ui = new UiRenderer();

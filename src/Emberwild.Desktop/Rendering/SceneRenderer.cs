@@ -28,6 +28,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     // Opaque parts and shadow casters go into one world-space buffer each; see MergedMesh for why.
     private readonly MergedMesh opaque = new(shaded: true);
     private readonly MergedMesh casters = new(shaded: false);
+    private readonly ShadowCache shadowCache = new();
+    private readonly StableShadowBox shadowBox = new();
     private readonly InstanceBatches blended = new();
     private OpaquePart[] parts = new OpaquePart[256];
     private long[] partKeys = new long[256];
@@ -59,8 +61,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     /// <summary>Icons rendered from item models, sharing this renderer's meshes and shader.</summary>
     public IconCache Icons { get; }
 
-    /// <param name="shadowMapSize">Shadow map side in texels; fitted to the view, 1536 gives the game camera about 2 cm texels.</param>
-    public SceneRenderer(int shadowMapSize = 1536)
+    /// <param name="shadowMapSize">Shadow map side in texels; the box holds the view with room to spare, and 2048 gives the game camera about 2 cm texels.</param>
+    public SceneRenderer(int shadowMapSize = 2048)
     {
         ShadowMapSize = shadowMapSize;
         lit = new ShaderVariants("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true, static p =>
@@ -138,12 +140,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                 TanHalfY = tanY,
                 TanHalfX = tanY * camera.Aspect(screen),
             };
-            ShadowFit.Fit(seen, sun.Direction, ShadowGroundY, ShadowTopY, reach, ShadowMapSize, out lightView, out lightProj, out var box);
+            shadowBox.Fit(seen, sun.Direction, ShadowGroundY, ShadowTopY, reach, ShadowMapSize, out lightView, out lightProj, out var box);
             shadowTexel = MathF.Max(box.X, box.Y) / ShadowMapSize;
             lightFrustum = Frustum.FromViewProjection(lightView * lightProj, zeroToOneDepth: false);
         }
 
         PassProfiler.BeginFrame();
+        if (shadows) shadowCache.Begin(lightView * lightProj, ShadowMapSize);
         Collect(rt, frustum, shadows, lightFrustum, camPos, sun != null ? sun.Direction : -Vector3.UnitY);
         // The outline highlight is the renderer's one extra feature; the low quality setup switches it off.
         if (settings.renderFeatures) CollectOutlines(rt, frustum);
@@ -152,22 +155,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         PassProfiler.Mark("prepare");
         Stats.PrepareMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
-        // Shadow map.
+        // Shadow map: drawn again only where a caster moved since it was last drawn.
         if (shadows)
         {
-            Raylib.BeginTextureMode(shadowTarget);
-            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
-            Begin3D(lightView, lightProj);
-            Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
-            if (casters.Draw(depth.Gpu.Material))
-            {
-                Stats.DrawCalls++;
-                Stats.ShadowDrawCalls++;
-            }
-            Rlgl.SetCullFace(1);
-            End3D();
-            Raylib.EndTextureMode();
+            var update = shadowCache.Decide();
+            if (update != ShadowUpdate.None) DrawShadowMap(update == ShadowUpdate.Partial, lightView, lightProj);
+            shadowCache.Drawn();
             PassProfiler.Mark("shadow");
+        }
+        else
+        {
+            shadowCache.Invalidate();
         }
 
         // 3D view into the window or the scaled target.
@@ -191,21 +189,26 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         PassProfiler.Mark("clear");
         mergedProgram.Gpu.SetDiffuse(new Raylib_cs.Color(255, 255, 255, 255));
         PassProfiler.BeginSamples();
+        WideViewport.Begin(proj);
         if (opaque.Draw(mergedProgram.Gpu.Material)) Stats.DrawCalls++;
         // The driver's own thread work (vertices, set-up, binning) apart from the rasterising.
         PassProfiler.Mark("opaque submit", finish: false);
         PassProfiler.EndSamples("opaque pixels");
         PassProfiler.Mark("opaque");
         DrawOutlines(litProgram);
+        WideViewport.End(proj);
         PassProfiler.Mark("outlines");
+        // The sky's quad is given in screen coordinates: the plain viewport.
         DrawSky(settings, sun, view, proj);
         PassProfiler.Mark("sky");
+        WideViewport.Begin(proj);
         DrawWater(rt, settings, sun, camPos, frustum);
         PassProfiler.Mark("water");
         DrawBatches(litProgram, blended);
         PassProfiler.Mark("transparent");
         Stats.DrawCalls += billboards.Draw(rt, camPos, camera.Transform.Right, camera.Transform.Up, frustum, settings, Stats,
             BillboardProgram(0), BillboardProgram(ShaderVariants.Added));
+        WideViewport.End(proj);
         PassProfiler.Mark("billboards");
 
         if (shadows)
@@ -282,8 +285,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         opaque.Clear();
         casters.Clear();
         blended.Clear();
-        // How far a shadow falls per metre of height (towards the ground along the light).
-        var shadowDrop = lightDirection / MathF.Max(0.1f, -lightDirection.Y);
         // Faces are stored so that, seen from the front, their winding's cross product points away from the eye.
         opaque.CullFrom(camPos, 1f);
         // The shadow map takes the faces turned away from the sun (no acne on lit faces).
@@ -322,10 +323,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             {
                 Stats.CulledRenderers++;
             }
-            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max) && ShadowReachesView(frustum, min, max, shadowDrop))
+            // Everything in the box, not only what shadows the view: the box outlives small moves of the view.
+            if (shadows && r.castShadows && !part.transparent && lightFrustum.Intersects(min, max))
             {
-                casters.Add(e, world, Engine.Color.White, Engine.Color.Black);
-                Stats.ShadowCasters++;
+                shadowCache.Add(r, h, world, min, max);
             }
         }
         // Smaller shapes first: trees, rocks and people mostly stand in front of the ground and the large
@@ -339,12 +340,45 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
     }
 
-    /// <summary>Whether a caster's shadow can fall where the camera looks: its bounds swept along the light down to the ground.</summary>
-    private static bool ShadowReachesView(in Frustum frustum, Vector3 min, Vector3 max, Vector3 drop)
+    private void DrawShadowMap(bool partial, in Matrix4x4 lightView, in Matrix4x4 lightProj)
     {
-        if (drop == Vector3.Zero) return true;
-        var end = drop * MathF.Max(0f, max.Y - ShadowGroundY);
-        return frustum.Intersects(Vector3.Min(min, min + end), Vector3.Max(max, max + end));
+        for (int i = 0; i < shadowCache.Count; i++)
+        {
+            if (partial && !shadowCache.TouchesDirty(i)) continue;
+            var (mesh, world) = shadowCache[i];
+            casters.Add(meshes[mesh], world, Engine.Color.White, Engine.Color.Black);
+            Stats.ShadowCasters++;
+        }
+        Raylib.BeginTextureMode(shadowTarget);
+        if (partial)
+        {
+            // Only the dirty texels are cleared (the map's lower left is texel 0, 0). Casters drawn again
+            // beyond them write the depth already there: a caster that moved lies wholly inside them.
+            Rlgl.EnableScissorTest();
+            for (int k = 0; k < shadowCache.RectCount; k++)
+            {
+                var d = shadowCache.Rect(k);
+                Rlgl.Scissor(d.X, d.Y, d.Width, d.Height);
+                Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+            }
+            var all = shadowCache.Bounds;
+            Rlgl.Scissor(all.X, all.Y, all.Width, all.Height);
+        }
+        else
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        Begin3D(lightView, lightProj);
+        Rlgl.SetCullFace(0); // back faces into the map: no acne on lit faces
+        if (casters.Draw(depth.Gpu.Material))
+        {
+            Stats.DrawCalls++;
+            Stats.ShadowDrawCalls++;
+        }
+        Rlgl.SetCullFace(1);
+        End3D();
+        if (partial) Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
     }
 
     private void AddOpaque(int mesh, in Matrix4x4 world, Color color, Color emission, float extent)

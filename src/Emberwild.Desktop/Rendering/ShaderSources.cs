@@ -26,6 +26,11 @@ internal static class ShaderSources
         uniform vec3 gradeG;
         uniform vec3 gradeB;
         uniform vec3 gradeT;
+        // The graded colours of black and white: clipping a graded colour to them is clipping the colour
+        // before grading (exactly so while saturation is 1), as a picture stored in eight bits per channel
+        // and graded afterwards would be.
+        uniform vec3 gradeLo;
+        uniform vec3 gradeHi;
         vec3 gradeColor(vec3 c)
         {
             return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeT;
@@ -37,8 +42,8 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Fog, the vignette (with GRADE) and whole-pixel grading, put before the scene's fragment stages.</summary>
-    public const string FogAndGrade = """
+    /// <summary>The fog's amount at a distance, put before the scene's vertex and fragment stages.</summary>
+    public const string Fog = """
         // Linear: fogLinear = (1 / (end - start), -start / (end - start)), zero when fog is off.
         // Exponential: fogExp = (density, 1 for the squared mode).
         uniform vec2 fogLinear;
@@ -55,7 +60,10 @@ internal static class ShaderSources
             return clamp(d * fogLinear.x + fogLinear.y, 0.0, 1.0);
         #endif
         }
+        """;
 
+    /// <summary>The vignette (with GRADE) and whole-pixel grading, put before the scene's fragment stages after <see cref="Fog"/>.</summary>
+    public const string Grade = """
         #ifdef GRADE
         // Strength (times the fade-in weight) and 1 / the target size.
         uniform float vignette;
@@ -68,15 +76,13 @@ internal static class ShaderSources
         #else
         float vignetteAt() { return 1.0; }
         #endif
-        // The graded colours of black and white: clipping a graded colour to them is clipping the colour
-        // before grading (exactly so while saturation is 1), as a picture stored in eight bits per channel
-        // and graded afterwards would be.
-        uniform vec3 gradeLo;
-        uniform vec3 gradeHi;
         vec3 finish(vec3 g) { return clamp(g, gradeLo, gradeHi) * vignetteAt(); }
         vec3 grade(vec3 c) { return finish(gradeColor(c)); }
         vec3 gradeAdded(vec3 c) { return gradeAddedColor(c) * vignetteAt(); }
         """;
+
+    /// <summary>Fog, the vignette (with GRADE) and whole-pixel grading, put before the scene's fragment stages.</summary>
+    public const string FogAndGrade = Fog + "\n" + Grade;
 
     /// <summary>
     /// Instanced lit surfaces; the outline pass reuses it with a hull scale and no lighting. Every face is
@@ -109,7 +115,7 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform int unlit;
 
-        // Graded colours of the face in full light and in full shadow.
+        // Graded and clipped colours of the face in full light and in full shadow.
         out vec3 fragLit;
         out vec3 fragShadowed;
         out vec3 fragEye;
@@ -138,7 +144,7 @@ internal static class ShaderSources
             gl_Position = mvp * world;
             if (unlit == 1)
             {
-                fragLit = gradeColor(base);
+                fragLit = clamp(gradeColor(base), gradeLo, gradeHi);
                 fragShadowed = fragLit;
         #ifdef SHADOWS
                 fragLightPos = vec3(0.5, 0.5, 0.0);
@@ -155,8 +161,10 @@ internal static class ShaderSources
             // A full shadow takes away the direct sunlight, less the share that returns in the shadow
             // colour, so shade reads tinted rather than grey.
             vec3 shade = base * ndl * shadowStrength * (lightColor - shadowColor * (length(lightColor) * 0.261));
-            fragLit = gradeColor(lit);
-            fragShadowed = gradeColor(lit - shade);
+            // A flat face has one colour at every corner, so clipping here is clipping each pixel; the fog
+            // colour is in range too, so what the fog mixes in stays so.
+            fragLit = clamp(gradeColor(lit), gradeLo, gradeHi);
+            fragShadowed = clamp(gradeColor(lit - shade), gradeLo, gradeHi);
         #ifdef SHADOWS
             // The light's projection is orthographic, so the map coordinate is linear across the face.
             vec3 lp = (lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
@@ -187,7 +195,7 @@ internal static class ShaderSources
             // Past the far end of the light's box counts as lit (clamped here: a per-vertex clamp would bend large faces).
             c = mix(fragShadowed, fragLit, texture(shadowMap, vec3(fragLightPos.xy, min(fragLightPos.z, 1.0))));
         #endif
-            c = finish(mix(c, fogColor, fogAmount(length(fragEye))));
+            c = mix(c, fogColor, fogAmount(length(fragEye))) * vignetteAt();
         #ifdef MERGED
             finalColor = vec4(c, 1.0);
         #else

@@ -75,4 +75,35 @@ public class ShadowFitTests
         Assert.True(MathF.Abs(mx) > 1f && MathF.Abs(mx - MathF.Round(mx)) < 0.02f, $"moved {mx} texels across");
         Assert.True(MathF.Abs(my) > 1f && MathF.Abs(my - MathF.Round(my)) < 0.02f, $"moved {my} texels up");
     }
+
+    [Fact]
+    public void a_kept_box_always_holds_the_view_and_is_placed_again_only_when_the_view_leaves_it()
+    {
+        var box = new StableShadowBox();
+        var rng = new Random(7);
+        var at = Vector3.Zero;
+        var heading = 0f;
+        Matrix4x4 lastView = default;
+        int moves = 0;
+        for (int step = 0; step < 600; step++)
+        {
+            // A walk at 4.5 m/s, turning now and then, one 60 Hz frame a step.
+            heading += (float)(rng.NextDouble() - 0.5) * 0.3f;
+            at += new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading)) * (4.5f / 60f);
+            var cam = FollowCamera(at);
+            box.Fit(cam, Sun, 0f, 5f, 60f, 2048, out var view, out var proj, out _);
+            foreach (var p in SeenCorners(cam, 5f))
+            {
+                var clip = Vector4.Transform(new Vector4(p, 1f), view * proj);
+                Assert.InRange(clip.X, -1f, 1f);
+                Assert.InRange(clip.Y, -1f, 1f);
+                Assert.InRange(clip.Z, -1f, 1f);
+            }
+            if (step > 0 && view != lastView) moves++;
+            lastView = view;
+        }
+        // 45 m of walking: the box is placed again every few metres, not every frame.
+        Assert.Equal(box.Refits - 1, moves);
+        Assert.InRange(box.Refits, 2, 30);
+    }
 }
