@@ -180,7 +180,13 @@ internal sealed class ShadowCache
     }
 
     /// <summary>Forgets the map (it was not drawn this frame, or its texture was made again).</summary>
-    public void Invalidate() => valid = false;
+    /// <remarks>Lets go of the casters too: with shadows switched off they would keep a left level alive.</remarks>
+    public void Invalidate()
+    {
+        valid = false;
+        Array.Clear(drawn, 0, drawnCount);
+        drawnCount = 0;
+    }
 
     private static Vector4 Union(Vector4 a, Vector4 b) =>
         new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));

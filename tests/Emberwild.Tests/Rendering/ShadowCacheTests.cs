@@ -135,4 +135,27 @@ public class ShadowCacheTests
         Frame(cache, casters);
         Assert.Equal(ShadowUpdate.None, cache.Decide());
     }
+
+    [Fact]
+    public void Forgetting_the_map_lets_go_of_its_casters()
+    {
+        var cache = new ShadowCache();
+        var owner = Drawn(cache);
+        cache.Invalidate();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(owner.IsAlive);
+    }
+
+    // Kept out of the test's own frame so the caster is not held by a local.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Drawn(ShadowCache cache)
+    {
+        var casters = new List<Caster> { new() { At = Vector3.Zero } };
+        Frame(cache, casters);
+        cache.Decide();
+        cache.Drawn();
+        return new WeakReference(casters[0]);
+    }
 }
