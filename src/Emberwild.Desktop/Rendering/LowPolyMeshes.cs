@@ -19,7 +19,7 @@ internal static class LowPolyMeshes
         {
             case MeshShape.Box: Box(g, part.center, part.size); break;
             case MeshShape.Plane: Plane(g, part.center, part.size.X, part.size.Z); break;
-            case MeshShape.Cylinder: Cylinder(g, part.center, part.radius, part.radius, part.height, seg); break;
+            case MeshShape.Cylinder: Cylinder(g, part.center, part.radius, part.radius, part.height, seg, rim: !IsFlatDisc(part)); break;
             case MeshShape.Cone: Cylinder(g, part.center, part.radius, 0f, part.height, seg); break;
             case MeshShape.Sphere: Icosphere(g, part.center, part.radius, seg <= 6 ? 0 : seg <= 16 ? 1 : 2); break;
             case MeshShape.Capsule: Capsule(g, part.center, part.radius, part.height, seg); break;
@@ -72,7 +72,17 @@ internal static class LowPolyMeshes
     }
 
     /// <summary>A frustum of a cone (a cylinder when both radii match, a cone when the top is 0).</summary>
-    public static void Cylinder(MeshGeometry g, Vector3 c, float bottomRadius, float topRadius, float height, int seg)
+    /// <summary>A cylinder at most this tall (metres) and ten times as wide is drawn without its rim.</summary>
+    /// <remarks>
+    /// Meadows, paths and patches are discs a centimetre thick lying on the ground; seen from the game's cameras
+    /// their rim was a dotted line of darker sliver pixels along every edge. Small thick pieces (a wax seal, a
+    /// flower's heart) keep theirs.
+    /// </remarks>
+    public const float FlatDisc = 0.015f;
+
+    public static bool IsFlatDisc(MeshPart part) => MathF.Abs(part.height) <= FlatDisc && part.radius >= 10f * MathF.Abs(part.height);
+
+    public static void Cylinder(MeshGeometry g, Vector3 c, float bottomRadius, float topRadius, float height, int seg, bool rim = true)
     {
         float y0 = c.Y - height * 0.5f, y1 = c.Y + height * 0.5f;
         var bottom = new Vector3(c.X, y0, c.Z);
@@ -90,7 +100,7 @@ internal static class LowPolyMeshes
                 var t0 = top + d0 * topRadius;
                 var t1 = top + d1 * topRadius;
                 g.FaceOut(top, t0, t1, bottom);
-                g.QuadOut(b0, b1, t1, t0, c);
+                if (rim) g.QuadOut(b0, b1, t1, t0, c);
             }
             else
             {

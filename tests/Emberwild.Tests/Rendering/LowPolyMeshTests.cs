@@ -40,6 +40,19 @@ public class LowPolyMeshTests
         if (part.shape != MeshShape.Sphere) Assert.Equal(bmax.Y - bmin.Y, g.Max.Y - g.Min.Y, 3);
     }
 
+    [Theory]
+    [InlineData(12f, 0.01f, false)] // a meadow
+    [InlineData(0.22f, 0.01f, false)] // the ring on a cut stump
+    [InlineData(0.024f, 0.014f, true)] // a blueprint's wax seal
+    [InlineData(0.5f, 0.03f, true)]
+    public void ground_discs_have_no_rim_and_thicker_pieces_keep_it(float radius, float height, bool rim)
+    {
+        var g = LowPolyMeshes.Build(new MeshPart { shape = MeshShape.Cylinder, radius = radius, height = height, segments = 9 });
+        int sideways = Enumerable.Range(0, g.TriangleCount).Count(f => MathF.Abs(g.FaceNormal(f).Y) < 0.5f);
+        Assert.Equal(rim ? 18 : 0, sideways);
+        Assert.Equal(rim ? 36 : 18, g.TriangleCount);
+    }
+
     [Fact]
     public void a_face_towards_the_camera_winds_counter_clockwise_on_screen()
     {
