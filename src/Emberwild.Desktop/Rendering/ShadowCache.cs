@@ -39,7 +39,8 @@ internal sealed class ShadowCache
         public object Owner;
         public int Mesh;
         public Matrix4x4 World;
-        /// <summary>Bounds in map texels: min x, min y, max x, max y.</summary>
+        public Vector3 Min, Max;
+        /// <summary>Bounds in map texels: min x, min y, max x, max y (worked out in <see cref="Decide"/>).</summary>
         public Vector4 Rect;
     }
 
@@ -81,7 +82,8 @@ internal sealed class ShadowCache
         e.Owner = owner;
         e.Mesh = mesh;
         e.World = world;
-        e.Rect = TexelRect(nextLight, min, max, size);
+        e.Min = min;
+        e.Max = max;
     }
 
     /// <summary>The mesh and world matrix of this frame's caster <paramref name="i"/>.</summary>
@@ -101,13 +103,19 @@ internal sealed class ShadowCache
     {
         RectCount = 0;
         Bounds = (0, 0, size, size);
-        if (!valid || nextCount != drawnCount || nextLight != drawnLight) return ShadowUpdate.Full;
+        if (!valid || nextCount != drawnCount || nextLight != drawnLight) return MeasureAll(0);
         for (int i = 0; i < nextCount; i++)
         {
             ref var a = ref drawn[i];
             ref var b = ref next[i];
-            if (!ReferenceEquals(a.Owner, b.Owner)) return ShadowUpdate.Full;
-            if (a.Mesh == b.Mesh && a.World == b.World) continue;
+            if (!ReferenceEquals(a.Owner, b.Owner)) return MeasureAll(i);
+            // Same light, mesh and place: the same rectangle, so a caster at rest costs no projection.
+            if (a.Mesh == b.Mesh && a.World == b.World)
+            {
+                b.Rect = a.Rect;
+                continue;
+            }
+            b.Rect = TexelRect(nextLight, b.Min, b.Max, size);
             var r = Snap(Union(a.Rect, b.Rect));
             if (r.Z > r.X && r.W > r.Y) Insert(r); // else it moved entirely outside the map
         }
@@ -122,10 +130,17 @@ internal sealed class ShadowCache
         if (area > FullShare * size * size)
         {
             RectCount = 0;
-            return ShadowUpdate.Full;
+            return ShadowUpdate.Full; // every rectangle is already worked out
         }
         Bounds = ((int)all.X, (int)all.Y, (int)(all.Z - all.X), (int)(all.W - all.Y));
         return ShadowUpdate.Partial;
+    }
+
+    /// <summary>Works out the rectangles of this frame's casters from <paramref name="from"/> on, for a whole redraw.</summary>
+    private ShadowUpdate MeasureAll(int from)
+    {
+        for (int i = from; i < nextCount; i++) next[i].Rect = TexelRect(nextLight, next[i].Min, next[i].Max, size);
+        return ShadowUpdate.Full;
     }
 
     /// <summary>Whole texels with the margin, inside the map.</summary>
