@@ -115,6 +115,16 @@ internal static class OperationProbe
             return;
         }
         var ground = new List<ItemOnMap>();
+        void PickUpAll()
+        {
+            ground.Clear();
+            rt.FindObjectsOfType(ground);
+            foreach (var g in ground)
+            {
+                if (g.item == null || g.IsPickingUp) continue;
+                Console.WriteLine($"  pick-up {g.item}: {Bytes(() => g.TryPickUp(player))} B");
+            }
+        }
         for (int k = 0; k < 6; k++)
         {
             var r = level.resourcesOnMap[k * 3];
@@ -153,13 +163,7 @@ internal static class OperationProbe
                 break;
             }
             Console.WriteLine($"  60 frames after: {Frames(60)} B");
-            ground.Clear();
-            rt.FindObjectsOfType(ground);
-            foreach (var g in ground)
-            {
-                if (g.item == null || g.IsPickingUp) continue;
-                Console.WriteLine($"  pick-up {g.item}: {Bytes(() => g.TryPickUp(player))} B");
-            }
+            PickUpAll();
             Console.WriteLine($"  60 frames after: {Frames(60)} B");
             Character victim = null, zombie = null;
             foreach (var m in level.Monsters.Values)
@@ -179,13 +183,7 @@ internal static class OperationProbe
             Console.WriteLine($"  60 frames after: {Frames(60)} B");
             string caps2 = Capacities(rt);
             if (caps != caps2) Console.WriteLine($"    UI capacities {caps} -> {caps2}");
-            ground.Clear();
-            rt.FindObjectsOfType(ground);
-            foreach (var g in ground)
-            {
-                if (g.item == null || g.IsPickingUp) continue;
-                Console.WriteLine($"  pick-up {g.item}: {Bytes(() => g.TryPickUp(player))} B");
-            }
+            PickUpAll();
             Console.WriteLine($"  35 s after: {Frames(35 * 60)} B");
         }
     }
